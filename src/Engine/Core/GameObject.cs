@@ -1,0 +1,215 @@
+namespace NitroLane.Engine;
+
+/// <summary>A node of the scene hierarchy: name, tag, layer, active flag, transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    internal string m_Name;
+    internal string m_Tag = "Untagged";
+    internal bool m_ActiveSelf = true;
+    internal bool m_ActiveInHierarchy;
+    internal Scene m_Scene;
+    internal readonly List<Component> m_Components = new(2);
+    internal World m_World;
+    /// <summary>Prototype objects (loaded templates) live outside every scene and never run.</summary>
+    internal bool m_IsPrototype;
+    Transform m_Transform;
+
+    public GameObject() : this("New Game Object") { }
+
+    public GameObject(string name) : this(name, World.Current, World.Current.ActiveSceneForNewObjects, null) { }
+
+    public GameObject(string name, params Type[] components) : this(name)
+    {
+        foreach (var t in components) AddComponent(t);
+    }
+
+    internal GameObject(string name, World world, Scene scene, Transform rectTransformOverride)
+    {
+        m_Name = name;
+        m_World = world;
+        var t = rectTransformOverride ?? new Transform();
+        m_Transform = t;
+        t.m_GameObject = this;
+        m_Components.Add(t);
+        t.OnAttached();
+        if (scene != null) world.AttachRoot(this, scene);
+        m_ActiveInHierarchy = scene != null && !m_IsPrototype;
+    }
+
+    internal World World => m_World;
+
+    public override string name
+    {
+        get => m_Name;
+        set => m_Name = value ?? "";
+    }
+
+    public string tag
+    {
+        get => m_Tag;
+        set => m_Tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public int layer { get; set; }
+
+    public Transform transform => m_Transform;
+
+    public GameObject gameObject => this;
+
+    public bool activeSelf => m_ActiveSelf;
+
+    public bool activeInHierarchy => m_ActiveInHierarchy && !m_Destroyed;
+
+    public Scene scene => m_Scene;
+
+    public bool CompareTag(string t) => m_Tag == t;
+
+    public void SetActive(bool value)
+    {
+        if (m_ActiveSelf == value) return;
+        m_ActiveSelf = value;
+        m_World.RefreshActive(this);
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.Name}' is not a concrete component type");
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            if (type == m_Transform.GetType()) return m_Transform;
+            // A layout transform replaces the plain one in place, keeping the hierarchy.
+            var nt = (Transform)Activator.CreateInstance(type)!;
+            ReplaceTransform(nt);
+            return nt;
+        }
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c, runCallbacks: true);
+        return c;
+    }
+
+    internal void AttachComponent(Component c, bool runCallbacks)
+    {
+        c.m_GameObject = this;
+        m_Components.Add(c);
+        c.OnAttached();
+        if (runCallbacks && m_ActiveInHierarchy && !m_IsPrototype) m_World.OnComponentAdded(c);
+    }
+
+    internal void ReplaceTransform(Transform nt)
+    {
+        var old = m_Transform;
+        nt.m_GameObject = this;
+        nt.m_Parent = old.m_Parent;
+        if (old.m_Parent != null)
+        {
+            int i = old.m_Parent.m_Children.IndexOf(old);
+            old.m_Parent.m_Children[i] = nt;
+        }
+        nt.m_Children.AddRange(old.m_Children);
+        foreach (var ch in old.m_Children) ch.m_Parent = nt;
+        old.m_Children.Clear();
+        nt.CopyLocalFrom(old);
+        m_Components[m_Components.IndexOf(old)] = nt;
+        m_Transform = nt;
+        old.m_GameObject = null;
+        old.m_Destroyed = true;
+        nt.OnAttached();
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        var list = m_Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].m_Destroyed) return t;
+        return null;
+    }
+
+    public Component GetComponent(Type type)
+    {
+        foreach (var c in m_Components)
+            if (type.IsInstanceOfType(c) && !c.m_Destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var r = new List<T>();
+        foreach (var c in m_Components)
+            if (c is T t && !c.m_Destroyed) r.Add(t);
+        return r.ToArray();
+    }
+
+    public IReadOnlyList<Component> Components => m_Components;
+
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !m_ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in m_Transform.m_Children)
+        {
+            var r = ch.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var r = new List<T>();
+        Collect(this, r, includeInactive);
+        return r.ToArray();
+    }
+
+    static void Collect<T>(GameObject go, List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go.m_ActiveInHierarchy) return;
+        foreach (var c in go.m_Components)
+            if (c is T t && !c.m_Destroyed) into.Add(t);
+        foreach (var ch in go.m_Transform.m_Children) Collect(ch.gameObject, into, includeInactive);
+    }
+
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var t = m_Transform; t != null; t = t.m_Parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- lookup ----
+
+    /// <summary>An active object by name, or by a "A/B/C" path, in any loaded scene.</summary>
+    public static GameObject Find(string nameOrPath) => World.Current.Find(nameOrPath);
+
+    public static GameObject FindWithTag(string tag) => World.Current.FindWithTag(tag);
+
+    public static GameObject FindGameObjectWithTag(string tag) => World.Current.FindWithTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
+
+    // ---- internals ----
+
+    internal void SetSceneRecursive(Scene s)
+    {
+        m_Scene = s;
+        foreach (var ch in m_Transform.m_Children) ch.gameObject.SetSceneRecursive(s);
+    }
+
+    internal void OnParentChanged()
+    {
+        m_World.RefreshActive(this);
+        foreach (var c in m_Components) c.OnParentChanged();
+    }
+
+    public override string ToString() => m_Name;
+}

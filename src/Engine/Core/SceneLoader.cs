@@ -1,0 +1,204 @@
+namespace NitroLane.Engine;
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>Progress of a background scene load. Held back while activation is not allowed.</summary>
+public sealed class SceneLoadOperation : IAwaitable
+{
+    internal Task<TemplateDocument> m_Parse;
+    internal LoadSceneMode m_Mode;
+    public string SceneName { get; internal set; }
+
+    /// <summary>When false the load stops at 0.9 and waits; setting it true lets the scene activate.</summary>
+    public bool allowSceneActivation { get; set; } = true;
+
+    /// <summary>0 while reading, 0.9 once read (and while held back), 1 when the scene is in.</summary>
+    public float progress { get; internal set; }
+
+    public bool isDone { get; internal set; }
+
+    bool IAwaitable.IsDone => isDone;
+
+    public Scene scene { get; internal set; }
+
+    /// <summary>Why the load failed, or none.</summary>
+    public string error { get; internal set; }
+
+    public event Action<SceneLoadOperation> completed;
+
+    internal void Complete()
+    {
+        isDone = true;
+        completed?.Invoke(this);
+    }
+}
+
+/// <summary>Progress of a scene unload; done on the frame after it was asked for.</summary>
+public sealed class SceneUnloadOperation : IAwaitable
+{
+    internal Scene m_Scene;
+    public bool isDone { get; internal set; }
+    bool IAwaitable.IsDone => isDone;
+    public float progress => isDone ? 1 : 0;
+    public event Action<SceneUnloadOperation> completed;
+
+    internal void Complete()
+    {
+        isDone = true;
+        completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// Loads scene data files from <see cref="Application.scenesPath"/> ("Name.scene"). Files are read and
+/// checked on a worker thread; objects are built and their callbacks run on the main thread, in request order.
+/// </summary>
+public sealed class SceneLoader
+{
+    public const string Extension = ".scene";
+
+    readonly World m_World;
+    readonly List<SceneLoadOperation> m_Loads = new();
+    readonly List<SceneUnloadOperation> m_Unloads = new();
+
+    internal SceneLoader(World world) => m_World = world;
+
+    /// <summary>Heard after a scene has been built and its creation callbacks have run.</summary>
+    public event Action<Scene, LoadSceneMode> sceneLoaded;
+
+    public event Action<Scene> sceneUnloaded;
+
+    public static string PathOf(string sceneName) => Path.Combine(Application.scenesPath, sceneName + Extension);
+
+    public SceneLoadOperation LoadAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        string file = PathOf(sceneName);
+        var op = new SceneLoadOperation { SceneName = sceneName, m_Mode = mode };
+        op.m_Parse = Task.Run(() => TemplateDocument.Parse(file));
+        m_Loads.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads at once; the scene is there when this returns (callbacks included).</summary>
+    public Scene Load(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneLoadOperation { SceneName = sceneName, m_Mode = mode };
+        try
+        {
+            var doc = TemplateDocument.Parse(PathOf(sceneName));
+            op.m_Parse = Task.FromResult(doc);
+        }
+        catch (Exception e)
+        {
+            Fail(op, e);
+            return null;
+        }
+        Activate(op);
+        return op.scene;
+    }
+
+    public SceneUnloadOperation UnloadAsync(Scene scene)
+    {
+        var op = new SceneUnloadOperation { m_Scene = scene };
+        m_Unloads.Add(op);
+        return op;
+    }
+
+    public SceneUnloadOperation UnloadAsync(string sceneName) => UnloadAsync(GetSceneByName(sceneName));
+
+    public Scene GetSceneByName(string sceneName)
+    {
+        foreach (var s in m_World.LoadedScenes)
+            if (s.name == sceneName) return s;
+        return null;
+    }
+
+    public int sceneCount => m_World.LoadedScenes.Count;
+
+    public Scene GetSceneAt(int index) => m_World.LoadedScenes[index];
+
+    public bool IsBusy => m_Loads.Count > 0 || m_Unloads.Count > 0;
+
+    /// <summary>Once per frame: finish unloads asked for earlier, then activate finished loads in order.</summary>
+    internal void Update()
+    {
+        if (m_Unloads.Count > 0)
+        {
+            var unloads = m_Unloads.ToArray();
+            m_Unloads.Clear();
+            foreach (var u in unloads)
+            {
+                if (u.m_Scene != null && u.m_Scene.isLoaded)
+                {
+                    m_World.RemoveScene(u.m_Scene);
+                    sceneUnloaded?.Invoke(u.m_Scene);
+                }
+                u.Complete();
+            }
+        }
+
+        while (m_Loads.Count > 0)
+        {
+            var op = m_Loads[0];
+            if (!op.m_Parse.IsCompleted)
+            {
+                op.progress = 0f;
+                return;
+            }
+            if (op.m_Parse.IsFaulted)
+            {
+                m_Loads.RemoveAt(0);
+                Fail(op, op.m_Parse.Exception!.GetBaseException());
+                continue;
+            }
+            op.progress = 0.9f;
+            if (!op.allowSceneActivation) return; // later loads wait behind a held one
+            m_Loads.RemoveAt(0);
+            Activate(op);
+        }
+    }
+
+    void Fail(SceneLoadOperation op, Exception e)
+    {
+        op.error = e.Message;
+        Log.Error($"scene '{op.SceneName}' failed to load: {e.Message}");
+        op.progress = 1f;
+        op.Complete();
+    }
+
+    void Activate(SceneLoadOperation op)
+    {
+        var doc = op.m_Parse.Result;
+        var scene = new Scene(op.SceneName, doc.FilePath) { isLoaded = true };
+        List<GameObject> roots;
+        try
+        {
+            roots = doc.Build(m_World, scene);
+        }
+        catch (Exception e)
+        {
+            Fail(op, e);
+            return;
+        }
+        if (op.m_Mode == LoadSceneMode.Single)
+        {
+            foreach (var old in m_World.LoadedScenes.ToArray())
+            {
+                m_World.RemoveScene(old);
+                sceneUnloaded?.Invoke(old);
+            }
+        }
+        m_World.AddScene(scene);
+        m_World.DropEmptyPlaceholderScenes(scene);
+        if (op.m_Mode == LoadSceneMode.Single) m_World.SetActiveScene(scene);
+        // New objects made by creation callbacks land in the scene being loaded.
+        var previous = m_World.ActiveScene;
+        m_World.SetActiveScene(scene);
+        m_World.AwakeFresh(roots);
+        if (op.m_Mode == LoadSceneMode.Additive && previous != null && previous.isLoaded) m_World.SetActiveScene(previous);
+        op.scene = scene;
+        op.progress = 1f;
+        sceneLoaded?.Invoke(scene, op.m_Mode);
+        op.Complete();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Reflection;
+
+namespace NitroLane.Engine;
+
+/// <summary>
+/// A scripted component. The engine calls, in this order over its life:
+/// Awake (once, when its object is first active), OnEnable, Start (once, before its first Update),
+/// FixedUpdate / Update / LateUpdate every step or frame while active and enabled, OnDisable,
+/// OnDestroy (at the end of the frame in which it was destroyed). OnTriggerEnter and OnGUI as they happen.
+/// </summary>
+public abstract class ScriptComponent : Behaviour
+{
+    internal bool m_Awoken;
+    internal bool m_Started;
+    internal bool m_StartQueued;
+    internal bool m_IsEnabledCalled;
+    internal ScriptCallbacks m_Callbacks;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnGUI() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal override void OnAttached() => m_Callbacks = ScriptCallbacks.For(GetType());
+
+    internal override void OnEnabledChanged() => m_GameObject?.World.OnScriptEnabledChanged(this);
+
+    // ---- routines ----
+
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        if (!isActiveAndEnabled && !(m_GameObject != null && m_GameObject.m_ActiveInHierarchy))
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{name}' is inactive");
+            return null;
+        }
+        return m_GameObject.World.Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine routine)
+    {
+        if (routine != null) m_GameObject?.World.Routines.Stop(routine);
+    }
+
+    public void StopCoroutine(IEnumerator routine)
+    {
+        if (routine != null) m_GameObject?.World.Routines.Stop(this, routine);
+    }
+
+    public void StopAllCoroutines() => m_GameObject?.World.Routines.StopAll(this);
+
+    /// <summary>Runs an action after a delay of scaled game time, unless this component is gone by then.</summary>
+    public void Invoke(Action action, float delay) => StartCoroutine(InvokeRoutine(action, delay));
+
+    IEnumerator InvokeRoutine(Action action, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+}
+
+/// <summary>Which per-frame callbacks a script type overrides, found once per type.</summary>
+internal sealed class ScriptCallbacks
+{
+    public bool Update, FixedUpdate, LateUpdate, OnGUI, OnTrigger;
+
+    static readonly Dictionary<Type, ScriptCallbacks> Cache = new();
+
+    public static ScriptCallbacks For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var c)) return c;
+            c = new ScriptCallbacks
+            {
+                Update = Overrides(t, "Update"),
+                FixedUpdate = Overrides(t, "FixedUpdate"),
+                LateUpdate = Overrides(t, "LateUpdate"),
+                OnGUI = Overrides(t, "OnGUI"),
+                OnTrigger = Overrides(t, "OnTriggerEnter"),
+            };
+            Cache[t] = c;
+            return c;
+        }
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        for (var cur = t; cur != null && cur != typeof(ScriptComponent); cur = cur.BaseType)
+        {
+            var m = cur.GetMethod(method, flags | BindingFlags.DeclaredOnly);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(ScriptComponent)) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,43 @@
+namespace NitroLane.Engine;
+
+/// <summary>The frame clock of one world.</summary>
+public sealed class Clock
+{
+    /// <summary>Longest frame step the game sees; a stall is not replayed as one huge step.</summary>
+    public float MaximumDeltaTime = 0.1f;
+    public float FixedDeltaTime = 1f / 60f;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float RealtimeSinceStartup { get; private set; }
+    public int FrameCount { get; private set; }
+    internal float FixedAccumulator;
+
+    internal void Advance(float rawDelta)
+    {
+        float unscaled = Math.Clamp(rawDelta, 0f, MaximumDeltaTime);
+        UnscaledDeltaTime = unscaled;
+        DeltaTime = unscaled * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaled;
+        RealtimeSinceStartup += rawDelta < 0 ? 0 : rawDelta;
+        FrameCount++;
+    }
+}
+
+/// <summary>Read access to the current world's clock.</summary>
+public static class Time
+{
+    static Clock C => World.Current.Clock;
+    public static float deltaTime => C.DeltaTime;
+    public static float unscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float time => C.Time;
+    public static float unscaledTime => C.UnscaledTime;
+    public static float realtimeSinceStartup => C.RealtimeSinceStartup;
+    public static int frameCount => C.FrameCount;
+    public static float fixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
+    public static float timeScale { get => C.TimeScale; set => C.TimeScale = Math.Max(0f, value); }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json.Serialization;
+
+namespace NitroLane;
+
+/// <summary>A collectible prop; the save keeps the owned ones as a JSON list of these records.</summary>
+public class PropEntity : AbstractEntity
+{
+    [JsonPropertyOrder(1)] public string PropName { get; set; }
+    [JsonPropertyOrder(2)] public string PropSprite { get; set; }
+    [JsonPropertyOrder(3)] public int PropVal { get; set; }
+    [JsonPropertyOrder(4)] public string PropRank { get; set; }
+    /// <summary>A count, overwritten on the shared record with the number dropped or required.</summary>
+    [JsonPropertyOrder(5)] public int PropCount { get; set; }
+    /// <summary>Above 0 while the player has not opened the prop.</summary>
+    [JsonPropertyOrder(6)] public int IsNew { get; set; }
+}
+
+public class PropModel : AbstractModel<PropEntity>
+{
+    public PropModel() { }
+    public PropModel(string dataFolder) : base(dataFolder) { }
+
+    public override string FileName => "Prop.data";
+
+    public override PropEntity MakeEntity(GameDataTableParser parse) => new()
+    {
+        Id = ReadInt(parse, "Id"),
+        PropName = ReadText(parse, "PropName"),
+        PropRank = ReadText(parse, "PropRank"),
+        PropSprite = ReadText(parse, "PropSprite"),
+        PropCount = ReadInt(parse, "PropCount"),
+        PropVal = ReadInt(parse, "PropVal"),
+    };
+}

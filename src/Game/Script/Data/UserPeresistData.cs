@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using NitroLane.Engine;
+
+namespace NitroLane;
+
+/// <summary>
+/// Loads, changes and saves the player's record as the JSON document "PeresistData" in the persistent data folder.
+/// A damaged document is set aside under a new name; the previous good save (the backup every write keeps) is
+/// loaded instead, or, without one, a new player's record.
+/// </summary>
+public class UserPeresistData : Singleton<UserPeresistData>
+{
+    const string FileName = GameTags.PeresistDataFile;
+
+    static readonly string[] NumberKeys =
+        { "CoinCount", "PerformanceCount", "CurrentCar", "SpeedLevel", "AccelerateLevel", "CoinUpLevel", "CurrentMission", "BestRecord" };
+
+    readonly UserResourceEntity m_UserResource = new();
+
+    public UserResourceEntity GetUserResource()
+    {
+        if (string.IsNullOrEmpty(m_UserResource.CarIds)) LoadUseResource();
+        return m_UserResource;
+    }
+
+    public void InitData() => LoadUseResource();
+
+    public void LoadUseResource()
+    {
+        if (LoadFromJson()) return;
+        InitUserData();
+        SaveToJson();
+    }
+
+    /// <summary>False when there is no usable document (none, or a damaged one without a good backup).</summary>
+    public bool LoadFromJson()
+    {
+        string text = BaseOption.LoadJsonTxtFromLocal(FileName);
+        if (text == null) return false;
+        if (TryParse(text, out var loaded, out string fault))
+        {
+            m_UserResource.CopyFrom(loaded);
+            return true;
+        }
+
+        string keptAs = SetAside();
+        string backupText = ReadBackup();
+        if (backupText != null && TryParse(backupText, out loaded, out _))
+        {
+            Log.Error($"The save file {FileName} is damaged ({fault}); it was kept as {keptAs} and the previous save was loaded.");
+            m_UserResource.CopyFrom(loaded);
+            SaveToJson();
+            return true;
+        }
+        Log.Error($"The save file {FileName} is damaged ({fault}); it was kept as {keptAs} and a new save was started.");
+        return false;
+    }
+
+    public void InitUserData()
+    {
+        m_UserResource.CoinCount = 100;
+        m_UserResource.PerformanceCount = 100;
+        m_UserResource.CarIds = "1";
+        m_UserResource.CurrentCar = 1;
+        m_UserResource.SpeedLevel = 1;
+        m_UserResource.AccelerateLevel = 1;
+        m_UserResource.CoinUpLevel = 1;
+        m_UserResource.OwnProp = SetOwenProp();
+        m_UserResource.CurrentMission = 1;
+        m_UserResource.BestRecord = 0;
+    }
+
+    public void SaveToJson() => BaseOption.SaveJsonTxtToLocal(FileName, ToJson(m_UserResource));
+
+    public bool CostCoin(int count)
+    {
+        if (m_UserResource.CoinCount - count < 0) return false;
+        m_UserResource.CoinCount -= count;
+        return true;
+    }
+
+    public void AddCar(int carId)
+    {
+        m_UserResource.CarIds = m_UserResource.CarIds + "," + carId.ToString(CultureInfo.InvariantCulture);
+        SaveToJson();
+    }
+
+    public List<PropEntity> GetPropData()
+    {
+        string json = m_UserResource.OwnProp;
+        if (string.IsNullOrEmpty(json)) return new List<PropEntity>();
+        return BaseOption.JsonToObj<List<PropEntity>>(json) ?? new List<PropEntity>();
+    }
+
+    public void AddOwnProp(PropEntity propData)
+    {
+        var owned = GetPropData();
+        var same = owned.FirstOrDefault(p => p.Id == propData.Id);
+        if (same != null)
+        {
+            same.PropCount += propData.PropCount;
+        }
+        else
+        {
+            propData.IsNew = 1;
+            owned.Insert(0, propData);
+        }
+        m_UserResource.OwnProp = ConvertToJson(owned);
+        SaveToJson();
+    }
+
+    public void ChangeOwnProp(PropEntity propData)
+    {
+        var owned = GetPropData();
+        var same = owned.FirstOrDefault(p => p.Id == propData.Id);
+        if (same != null)
+        {
+            same.IsNew = propData.IsNew;
+            same.PropCount = propData.PropCount;
+        }
+        m_UserResource.OwnProp = ConvertToJson(owned);
+        SaveToJson();
+    }
+
+    public void PropCountConsume(List<PropEntity> propData)
+    {
+        var owned = GetPropData();
+        foreach (var need in propData)
+        {
+            var same = owned.FirstOrDefault(p => p.Id == need.Id);
+            if (same != null) same.PropCount -= need.PropCount;
+        }
+        m_UserResource.OwnProp = ConvertToJson(owned);
+        SaveToJson();
+    }
+
+    public string SetOwenProp() => ConvertToJson(new List<PropEntity>());
+
+    public string ConvertToJson(List<PropEntity> items) => BaseOption.ObjToJson(items);
+
+    /// <summary>Owned car Ids of a "1,7,3" list; an empty or non-integer piece is an error.</summary>
+    public static HashSet<int> OwnedCarIds(string carIds)
+    {
+        var ids = new HashSet<int>();
+        foreach (string piece in BaseOption.SpliteStr(',', carIds ?? string.Empty))
+            ids.Add(int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture));
+        return ids;
+    }
+
+    /// <summary>The document: ten members in a fixed order, integers written plainly, no spaces.</summary>
+    public static string ToJson(UserResourceEntity r)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = BaseOption.JsonOptions.Encoder }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("CoinCount", r.CoinCount);
+            w.WriteNumber("PerformanceCount", r.PerformanceCount);
+            w.WriteString("CarIds", r.CarIds);
+            w.WriteNumber("CurrentCar", r.CurrentCar);
+            w.WriteNumber("SpeedLevel", r.SpeedLevel);
+            w.WriteNumber("AccelerateLevel", r.AccelerateLevel);
+            w.WriteNumber("CoinUpLevel", r.CoinUpLevel);
+            w.WriteString("OwnProp", r.OwnProp);
+            w.WriteNumber("CurrentMission", r.CurrentMission);
+            w.WriteNumber("BestRecord", r.BestRecord);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Reads all ten members into a new record; on any fault gives a plain description of it.</summary>
+    public static bool TryParse(string text, out UserResourceEntity record, out string fault)
+    {
+        record = null;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException)
+        {
+            fault = "not valid JSON";
+            return false;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { fault = "not a JSON object"; return false; }
+            var numbers = new Dictionary<string, int>();
+            foreach (string key in NumberKeys)
+            {
+                if (!root.TryGetProperty(key, out var value)) { fault = $"the member \"{key}\" is missing"; return false; }
+                string raw = value.ValueKind switch
+                {
+                    JsonValueKind.Number => value.GetRawText(),
+                    JsonValueKind.String => value.GetString(),
+                    _ => null,
+                };
+                if (!int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                {
+                    fault = $"the member \"{key}\" is not an integer";
+                    return false;
+                }
+                numbers[key] = n;
+            }
+            if (!TryText(root, "CarIds", out string carIds, out fault)) return false;
+            if (!TryText(root, "OwnProp", out string ownProp, out fault)) return false;
+            record = new UserResourceEntity
+            {
+                CoinCount = numbers["CoinCount"],
+                PerformanceCount = numbers["PerformanceCount"],
+                CarIds = carIds,
+                CurrentCar = numbers["CurrentCar"],
+                SpeedLevel = numbers["SpeedLevel"],
+                AccelerateLevel = numbers["AccelerateLevel"],
+                CoinUpLevel = numbers["CoinUpLevel"],
+                OwnProp = ownProp,
+                CurrentMission = numbers["CurrentMission"],
+                BestRecord = numbers["BestRecord"],
+            };
+            fault = null;
+            return true;
+        }
+    }
+
+    static bool TryText(JsonElement root, string key, out string text, out string fault)
+    {
+        text = null;
+        fault = null;
+        if (!root.TryGetProperty(key, out var value)) { fault = $"the member \"{key}\" is missing"; return false; }
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String: text = value.GetString(); return true;
+            case JsonValueKind.Number: text = value.GetRawText(); return true;
+            case JsonValueKind.Null: return true;
+            default: fault = $"the member \"{key}\" is not a text"; return false;
+        }
+    }
+
+    /// <summary>Moves the damaged save to an unused name beside it and gives that name.</summary>
+    static string SetAside()
+    {
+        string path = BaseOption.GetLocalFilePath(FileName);
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = $"{FileName}.damaged-{stamp}";
+        for (int i = 2; File.Exists(BaseOption.GetLocalFilePath(name)); i++)
+            name = $"{FileName}.damaged-{stamp}-{i}";
+        File.Move(path, BaseOption.GetLocalFilePath(name));
+        return name;
+    }
+
+    static string ReadBackup()
+    {
+        string path = BaseOption.BackupPath(FileName);
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path, new UTF8Encoding(false)) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+}
