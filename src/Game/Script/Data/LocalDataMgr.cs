@@ -27,7 +27,7 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
     readonly ZoneModel m_ZoneModel;
 
     /// <summary>The source of the uniform draws; the host may replace it with its seeded one.</summary>
-    public static Random RandomSource { get; set; } = new Random();
+    public static System.Random RandomSource { get; set; } = new System.Random();
 
     public LocalDataMgr() : this(Application.streamingAssetsPath) { }
 
