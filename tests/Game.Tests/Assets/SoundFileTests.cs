@@ -24,6 +24,12 @@ public class SoundFileTests
         { "BounceSpeedAudio", 2.0, 4.0, true },
     };
 
+    static IEnumerable<object[]> Rows => Sounds;
+
+    public static TheoryData<string> Names => new(Rows.Select(row => (string)row[0]));
+
+    public static TheoryData<string> Loops => new(Rows.Where(row => (bool)row[3]).Select(row => (string)row[0]));
+
     // -1 dBFS of full scale.
     const int PeakLimit = 29205;
 
@@ -84,11 +90,9 @@ public class SoundFileTests
     }
 
     [Theory]
-    [MemberData(nameof(Sounds))]
-    public void Loop_JoinsEndToStartLikeAnyOtherSample(string name, double minSeconds, double maxSeconds, bool loop)
+    [MemberData(nameof(Loops))]
+    public void Loop_JoinsEndToStartLikeAnyOtherSample(string name)
     {
-        if (!loop) return;
-        _ = (minSeconds, maxSeconds);
         short[] s = ReadPcm(File.ReadAllBytes(PathOf(name)));
         int n = s.Length;
         int maxStep = 0, maxCurve = 0;
@@ -101,9 +105,8 @@ public class SoundFileTests
         Assert.InRange(Math.Abs(s[0] - s[n - 1]), 0, maxStep);
         Assert.InRange(Math.Abs(s[0] - 2 * s[n - 1] + s[n - 2]), 0, maxCurve);
         Assert.InRange(Math.Abs(s[1] - 2 * s[0] + s[n - 1]), 0, maxCurve);
-        // A waveform that is not periodic would still jump when the looping music wraps around;
-        // its first samples then differ from how the end would continue, which shows in the
-        // average step around the join compared with the average step elsewhere.
+        // Steps are largest at zero crossings, but a cut through a non-periodic waveform still
+        // stands out against the average step.
         double typicalStep = 0;
         for (int i = 1; i < n; i++) typicalStep += Math.Abs(s[i] - s[i - 1]);
         typicalStep /= n - 1;
@@ -113,7 +116,7 @@ public class SoundFileTests
     [Fact]
     public void Generator_MakesExactlyTheSoundsTheGamePlays()
     {
-        var expected = Sounds.Select(row => (string)row[0]).OrderBy(n => n, StringComparer.Ordinal);
+        var expected = Rows.Select(row => (string)row[0]).OrderBy(n => n, StringComparer.Ordinal);
         Assert.Equal(expected, SoundSynth.All.Select(d => d.Name).OrderBy(n => n, StringComparer.Ordinal));
         var committed = Directory.GetFiles(Path.Combine(RepoFiles.Resources, "Audio"), "*.wav")
             .Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal);
@@ -121,10 +124,9 @@ public class SoundFileTests
     }
 
     [Theory]
-    [MemberData(nameof(Sounds))]
-    public void CommittedFile_EqualsFreshSynthesis(string name, double minSeconds, double maxSeconds, bool loop)
+    [MemberData(nameof(Names))]
+    public void CommittedFile_EqualsFreshSynthesis(string name)
     {
-        _ = (minSeconds, maxSeconds, loop);
         Assert.Equal(SoundSynth.Render(name), File.ReadAllBytes(PathOf(name)));
     }
 }
