@@ -372,7 +372,7 @@ public static class SoundSynth
             // Turbo whistle: 2400 Hz swinging +-40 Hz three times a second (beta = 40 / 3).
             double whistle = Math.Sin(2 * Math.PI * 2400 * t + 40.0 / 3.0 * Math.Sin(2 * Math.PI * 3 * t));
             double rush = 0.65 + 0.35 * Math.Sin(2 * Math.PI * 4 * t);
-            b[i] = 0.55 * sum + 0.10 * whistle + 1.6 * rush * air[i] + 0.35 * hiss[i];
+            b[i] = 0.55 * sum + 0.10 * whistle + 1.3 * rush * air[i] + 0.08 * hiss[i];
         }
         return b;
     }
