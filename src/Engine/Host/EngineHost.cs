@@ -1,0 +1,150 @@
+using System.Globalization;
+
+namespace NitroLane.Engine;
+
+/// <summary>Runs a world on a backend: the frame loop, the exit flags, the screenshot and the tree dump.</summary>
+public sealed class EngineHost
+{
+    public World World { get; }
+    public IBackend Backend { get; }
+    public HostOptions Options { get; }
+
+    /// <summary>Called once a frame after the input is in, before the frame runs (desktop keys, autoplay).</summary>
+    public Action<World> BeforeFrame;
+
+    public EngineHost(HostOptions options, IBackend backend, World world)
+    {
+        Options = options;
+        Backend = backend;
+        World = world;
+    }
+
+    /// <summary>The usage text of the flags every host understands.</summary>
+    public const string FlagsHelp =
+@"  --headless          run without a window (fixed 1/60 s frames, no drawing, no sound)
+  --frames N          run N frames, then exit with status 0
+  --data-dir DIR      the player's data folder (save, settings, log, screenshots)
+  --seed N            seed of the game's random draws
+  --dump-tree FILE    at exit, write the loaded scenes' object trees as JSON
+  --screenshot FILE   at exit, write the last frame as PNG (window only)
+  --fps               show the frames per second
+  --not-use-ad        ads reward at once without showing
+  --autoplay          a scripted finger plays the game
+  --size WxH          window size in pixels (default 540x960)
+  --help              this text";
+
+    /// <summary>Reads the command line. Returns null and an error for a bad flag.</summary>
+    public static HostOptions Parse(string[] args, out string error, out bool help)
+    {
+        var o = new HostOptions();
+        error = null;
+        help = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help": case "-h": help = true; break;
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue); o.SeedGiven = true; break;
+                    case "--dump-tree": o.DumpTree = Next(); break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--fps": o.ShowFps = true; break;
+                    case "--not-use-ad": o.NotUseAd = true; break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    case "--size":
+                        {
+                            var v = Next().Split('x');
+                            if (v.Length != 2) throw new FormatException("--size takes WxH, e.g. 540x960");
+                            o.WindowWidth = ParseInt(a, v[0], 64);
+                            o.WindowHeight = ParseInt(a, v[1], 64);
+                            break;
+                        }
+                    default: throw new FormatException($"unknown flag '{a}' (see --help)");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    static int ParseInt(string flag, string v, int min)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+            throw new FormatException($"{flag} takes a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{v}'");
+        return n;
+    }
+
+    /// <summary>Runs frames until the frame budget is spent, the window closes or the game quits.</summary>
+    public int Run()
+    {
+        Application.ResetQuit();
+        int frame = 0;
+        while (!Application.isQuitting && !Backend.CloseRequested && (Options.Frames < 0 || frame < Options.Frames))
+        {
+            float dt = Backend.NextFrameDelta();
+            Backend.PollInput(World);
+            BeforeFrame?.Invoke(World);
+            World.BeginFrame(dt);
+            Backend.Render(World);
+            World.EndFrame();
+            frame++;
+        }
+        Finish();
+        return 0;
+    }
+
+    /// <summary>Runs exactly one frame (for tests driving the host).</summary>
+    public void StepFrame()
+    {
+        float dt = Backend.NextFrameDelta();
+        Backend.PollInput(World);
+        BeforeFrame?.Invoke(World);
+        World.BeginFrame(dt);
+        Backend.Render(World);
+        World.EndFrame();
+    }
+
+    /// <summary>Writes the object tree; the dump lives with the template code.</summary>
+    static void WriteTree(World world, string path)
+    {
+        var t = typeof(EngineHost).Assembly.GetType("NitroLane.Engine.TreeDump")
+            ?? throw new InvalidOperationException("the tree dump is not available in this build");
+        var m = t.GetMethod("Write", new[] { typeof(World), typeof(string) })
+            ?? throw new InvalidOperationException("TreeDump.Write(World, string) is missing");
+        m.Invoke(null, new object[] { world, path });
+    }
+
+    void Finish()
+    {
+        if (!string.IsNullOrEmpty(Options.Screenshot))
+        {
+            if (Backend.SaveScreenshot(Path.GetFullPath(Options.Screenshot))) Log.Info($"screenshot written to {Options.Screenshot}");
+        }
+        if (!string.IsNullOrEmpty(Options.DumpTree))
+        {
+            try
+            {
+                WriteTree(World, Path.GetFullPath(Options.DumpTree));
+                Log.Info($"object tree written to {Options.DumpTree}");
+            }
+            catch (Exception e)
+            {
+                Log.Error($"cannot write the object tree to {Options.DumpTree}: {e.Message}");
+            }
+        }
+    }
+}
