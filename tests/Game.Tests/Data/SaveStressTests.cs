@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace NitroLane.Tests.Data;
+
+/// <summary>Kills a process that saves in a loop at random moments; every kill must leave a save that loads.</summary>
+public class SaveStressTests
+{
+    const int Saves = 1000;
+
+    static ProcessStartInfo Child(string folder)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "TablePacker.dll");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("--save-stress");
+        info.ArgumentList.Add(folder);
+        info.ArgumentList.Add(Saves.ToString());
+        return info;
+    }
+
+    [Fact]
+    public void Killed_writes_never_corrupt_the_save()
+    {
+        string folder = DataTestHelp.NewTempFolder("stress");
+        string save = Path.Combine(folder, "PeresistData");
+        var rng = new Random(20240601);
+        var clock = Stopwatch.StartNew();
+        int kills = 0, last = 0;
+        while (true)
+        {
+            using var child = Process.Start(Child(folder))!;
+            bool finished = child.WaitForExit(rng.Next(40, 140));
+            if (!finished)
+            {
+                child.Kill();
+                child.WaitForExit();
+                kills++;
+            }
+            else Assert.True(child.ExitCode == 0, child.StandardError.ReadToEnd());
+
+            if (File.Exists(save))
+            {
+                string text = File.ReadAllText(save);
+                Assert.True(UserPeresistData.TryParse(text, out var record, out string fault), $"after kill {kills}: {fault}: {text}");
+                Assert.True(record.CoinCount >= last, $"progress went back from {last} to {record.CoinCount}");
+                last = record.CoinCount;
+            }
+            if (finished || clock.Elapsed > TimeSpan.FromSeconds(45)) break;
+        }
+        Console.WriteLine($"save stress: {kills} kills, {last} saves, {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(kills >= 10, $"only {kills} kills");
+        Assert.Empty(Directory.GetFiles(folder, "PeresistData.damaged-*"));
+        if (clock.Elapsed <= TimeSpan.FromSeconds(45)) Assert.Equal(Saves, last);
+    }
+}

@@ -1,0 +1,100 @@
+using NitroLane.Tools;
+
+namespace NitroLane.Tests.Data;
+
+public class TablePackerTests
+{
+    static readonly string[] TableNames =
+        { "AccelerateUp", "Car", "Exchange", "GoldPlusUp", "Item", "Mission", "Project", "Prop", "Road", "SpeedUp", "Zone" };
+
+    public static TheoryData<string> Tables => new(TableNames);
+
+    [Fact]
+    public void Every_table_has_a_source_and_a_packed_file()
+    {
+        var sources = Directory.GetFiles(DataTestHelp.TableSourcesFolder, "*.tsv").Select(Path.GetFileNameWithoutExtension).Order();
+        var packed = Directory.GetFiles(DataTestHelp.CommittedTablesFolder, "*.data").Select(Path.GetFileNameWithoutExtension).Order();
+        Assert.Equal(TableNames, sources);
+        Assert.Equal(TableNames, packed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Committed_file_matches_its_source(string name)
+    {
+        string source = File.ReadAllText(Path.Combine(DataTestHelp.TableSourcesFolder, name + ".tsv"));
+        byte[] committed = File.ReadAllBytes(Path.Combine(DataTestHelp.CommittedTablesFolder, name + ".data"));
+        var rows = TableSource.Parse(source, name);
+        byte[] packed = TablePacking.Pack(rows);
+        // The deflate bytes may differ between zlib builds; the content may not.
+        if (!packed.AsSpan().SequenceEqual(committed))
+            Assert.Equal(TablePacking.Unscramble(packed), TablePacking.Unscramble(committed));
+        Assert.Equal(0xDA, committed[1]); // packed at level 9
+        Assert.Equal(source, TableSource.Format(TablePacking.Unpack(committed, name), name));
+    }
+
+    public static TheoryData<string, string, int, int> BadSources => new()
+    {
+        { "Id\tN\nint\tint\nnote\tnote\n1\tx\n", "not a decimal integer", 4, 2 },
+        { "Id\tN\nint\ttext\nnote\tnote\n1\ta\n1\tb\n", "Id 1 repeats row 4", 5, 1 },
+        { "Id\tN\nint\ttext\nnote\tnote\n1\n", "1 cells where the header has 2", 4, 2 },
+        { "Id\tN\nint\tnumber\nnote\tnote\n", "unknown type", 2, 2 },
+        { "Id\tId\nint\tint\nn\tn\n", "the name repeats column 1", 1, 2 },
+        { "Id\tR\nint\trange\nn\tn\n1\t60-50\n", "two integers joined by \"-\"", 4, 2 },
+        { "Id\tP\nint\tpairs\nn\tn\n1\t1|2,3\n", "\"id|count\" entries", 4, 2 },
+        { "Id\tP\nint\tgroups\nn\tn\n1\t1,2\n", "two comma-separated Id lists", 4, 2 },
+        { "Id\tD\nint\tdrops\nn\tn\n1\t1|1.5|1\n", "threshold between 0 and 1", 4, 2 },
+        { "Id\tF\nint\tfloat\nn\tn\n1\t1,5\n", "decimal number with a point", 4, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSources))]
+    public void Bad_source_is_reported_with_file_row_and_column(string text, string fault, int row, int column)
+    {
+        var e = Assert.Throws<TableSourceException>(() => TableSource.Parse(text, "data/tables/T.tsv"));
+        Assert.Equal(row, e.Row);
+        Assert.Equal(column, e.Column);
+        Assert.StartsWith($"data/tables/T.tsv, row {row}, column {column}", e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+
+    [Theory]
+    [InlineData("Id\nint\n")]
+    [InlineData("Name\ntext\nnote\n")]
+    public void Sources_need_three_header_lines_and_an_Id_column(string text) =>
+        Assert.Throws<TableSourceException>(() => TableSource.Parse(text, "T.tsv"));
+
+    [Fact]
+    public void Windows_line_endings_and_a_byte_order_mark_are_accepted()
+    {
+        var rows = TableSource.Parse("\uFEFFId\tN\r\nint\ttext\r\nn\tn\r\n7\t金\r\n", "T.tsv");
+        Assert.Equal("Id", rows[0][0]);
+        Assert.Equal("金", rows[3][1]);
+    }
+
+    [Fact]
+    public void Packed_layout_is_counts_then_cells_scrambled_then_compressed()
+    {
+        var grid = new[] { new[] { "Id" }, new[] { "int" }, new[] { "" }, new[] { "5" } };
+        byte[] plain = SecurityUtil.Xor(ZlibHelper.DeCompressBytes(TablePacking.Pack(grid)));
+        Assert.Equal(DataTestHelp.Hex("04000000 01000000 0200 4964 0300 696E74 0000 0100 35"), plain);
+    }
+
+    [Fact]
+    public void Packer_command_checks_and_reports()
+    {
+        string dir = DataTestHelp.NewTempFolder("packer");
+        string src = Path.Combine(dir, "src"), outDir = Path.Combine(dir, "out");
+        Directory.CreateDirectory(src);
+        File.WriteAllText(Path.Combine(src, "Zone.tsv"), "Id\tZonesSetting\nint\tflags\nn\tn\n1\t1,1\n");
+        Assert.Equal(1, NitroLane.Tools.Program.Main(new[] { "check", src, outDir }));   // nothing packed yet
+        Assert.Equal(0, NitroLane.Tools.Program.Main(new[] { "pack", src, outDir }));
+        Assert.Equal(0, NitroLane.Tools.Program.Main(new[] { "check", src, outDir }));
+        Assert.Equal("1,1", new ZoneModel(outDir).Get(1).ZonesSetting);
+        string back = Path.Combine(dir, "back.tsv");
+        Assert.Equal(0, NitroLane.Tools.Program.Main(new[] { "unpack", Path.Combine(outDir, "Zone.data"), back }));
+        Assert.Equal(File.ReadAllText(Path.Combine(src, "Zone.tsv")), File.ReadAllText(back));
+        File.WriteAllText(Path.Combine(src, "Zone.tsv"), "Id\tZonesSetting\nint\tflags\nn\tn\nx\t1\n");
+        Assert.Equal(1, NitroLane.Tools.Program.Main(new[] { "pack", src, outDir }));
+    }
+}
