@@ -1,0 +1,21 @@
+using NitroLane.Tools.ArtGen;
+
+// Usage: ArtGen <resource root>, e.g. src/Game/Assets/Resources
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: ArtGen <resource root>");
+    return 2;
+}
+
+string root = Path.GetFullPath(args[0]);
+var results = new byte[SpriteTable.All.Count][];
+Parallel.For(0, SpriteTable.All.Count, i => results[i] = SpriteTable.RenderPng(SpriteTable.All[i]));
+for (int i = 0; i < results.Length; i++)
+{
+    SpriteDef def = SpriteTable.All[i];
+    string path = Path.Combine(root, def.Path.Replace('/', Path.DirectorySeparatorChar) + ".png");
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    File.WriteAllBytes(path, results[i]);
+}
+Console.WriteLine($"{results.Length} sprites written under {root}");
+return 0;

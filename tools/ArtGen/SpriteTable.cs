@@ -1,0 +1,131 @@
+namespace NitroLane.Tools.ArtGen;
+
+/// <summary>One sprite: resource path (without ".png"), pixel size and how to draw it.</summary>
+public sealed record SpriteDef(string Path, int Width, int Height, Action<Canvas> Draw);
+
+/// <summary>
+/// Every sprite the game loads, in one table. To add a sprite, add a row here; the sprite tests
+/// and the generator pick it up from this list.
+/// </summary>
+public static class SpriteTable
+{
+    const string Common = "Common/UI/Sprites/", GameStart = "GameStart/UI/Sprites/", GameRun = "GameRun/UI/Sprites/";
+    const string Category = "Category/UI/Sprites/", Manual = "Manual/UI/Sprites/", CarFolder = "Cars/";
+    static readonly char[] Ranks = { 'A', 'B', 'C', 'S' };
+
+    /// <summary>Car pictures: sprite name stem, shape and colours. "CarNN" is the picture, "CarNNLock" the silhouette.</summary>
+    public static readonly IReadOnlyList<(string Name, CarStyle Style, uint Paint, uint Stripe)> CarLooks = new[]
+    {
+        ("Car01", CarStyle.Sedan, 0xE5383Bu, 0xFFFFFFu),
+        ("Car02", CarStyle.Coupe, 0x2F80EDu, 0xFFC629u),
+        ("Car03", CarStyle.Pickup, 0x3BC16Bu, 0x1E2A4Au),
+        ("Car04", CarStyle.Suv, 0xFF8A1Fu, 0x1E2A4Au),
+        ("Car05", CarStyle.Sedan, 0xE9EDF5u, 0x2F80EDu),
+        ("Car06", CarStyle.Van, 0x20B2AAu, 0xFFFFFFu),
+        ("Car07", CarStyle.Sports, 0xFFC629u, 0x141B33u),
+        ("Car08", CarStyle.Coupe, 0x8E5CF0u, 0xFFC629u),
+        ("Car09", CarStyle.Suv, 0x2B2F3Au, 0xFF8A1Fu),
+        ("Car10", CarStyle.Sports, 0xFF4F9Au, 0xFFFFFFu),
+        ("Car11", CarStyle.Sports, 0xC0C7D6u, 0xE5383Bu),
+        ("Car12", CarStyle.Sports, 0x00B8F0u, 0xFF8A1Fu),
+    };
+
+    /// <summary>Prop icons "Prop01".."Prop16": each symbol in two tile colours.</summary>
+    static readonly uint[] PropTiles =
+    {
+        0x3A8DFF, 0xE5383B, 0x3BC16B, 0xFF8A1F, 0xA45CF0, 0x20B2AA, 0xFFB020, 0x5B6C9E,
+        0xFF4F9A, 0x2F80ED, 0x45B87A, 0xE56B1F, 0x7A4CE0, 0x1E9C93, 0xD99A00, 0x8A93A6,
+    };
+
+    public static readonly IReadOnlyList<SpriteDef> All = Build();
+
+    static List<SpriteDef> Build()
+    {
+        var list = new List<SpriteDef>();
+        void Add(string path, int w, int h, Action<Canvas> draw) => list.Add(new SpriteDef(path, w, h, draw));
+
+        // Shared UI pieces. Buttons and panels nine-slice with a 24 px border.
+        Add(Common + "ButtonYellow", 300, 100, c => Painters.Button(c, Palette.Yellow));
+        Add(Common + "ButtonGrey", 300, 100, c => Painters.Button(c, Palette.Grey));
+        Add(Common + "ButtonBlue", 300, 100, c => Painters.Button(c, Palette.Blue));
+        Add(Common + "Panel", 200, 200, c => Painters.Panel(c, Palette.NavyLight, Palette.NavyMid, Palette.Line));
+        Add(Common + "PanelDark", 200, 200, c => Painters.Panel(c, Palette.NavyMid, Palette.Navy, Palette.NavyLight, 0.94));
+        Add(Common + "Coin", 96, 96, Painters.Coin);
+        Add(Common + "Clock", 96, 96, Painters.Clock);
+        Add(Common + "Nitrogen", 96, 96, Painters.Nitrogen);
+        Add(Common + "Speedometer", 96, 96, Painters.Speedometer);
+        Add(Common + "Logo", 640, 260, Painters.Logo);
+        Add(Common + "Badge", 40, 40, Painters.Badge);
+        Add(Common + "Close", 72, 72, Painters.Close);
+        Add(Common + "Star", 96, 96, Painters.StarIcon);
+        Add(Common + "Lock", 96, 96, Painters.Lock);
+        Add(Common + "Arrow", 96, 96, Painters.Arrow);
+
+        // Settings window switches and icons.
+        Add(GameStart + "SettingOpen", 160, 72, c => Painters.Switch(c, true));
+        Add(GameStart + "SettingClose", 160, 72, c => Painters.Switch(c, false));
+        Add(GameStart + "AudioOpenIcon", 96, 96, c => Painters.Speaker(c, true));
+        Add(GameStart + "AudioCloseIcon", 96, 96, c => Painters.Speaker(c, false));
+        Add(GameStart + "ShockOpenIcon", 96, 96, c => Painters.Vibration(c, true));
+        Add(GameStart + "ShockCloseIcon", 96, 96, c => Painters.Vibration(c, false));
+
+        // Run HUD progress bar: the record-beaten yellow set, and the blue set it starts with.
+        Add(GameRun + "ProgressYellow", 240, 32, c => Painters.Bar(c, Palette.Yellow));
+        Add(GameRun + "ProgressBestYellow", 72, 72, c => Painters.CarMedallion(c, Palette.Orange));
+        Add(GameRun + "SliderPointYellow", 48, 48, c => Painters.Knob(c, Palette.Yellow));
+        Add(GameRun + "ProgressBlue", 240, 32, c => Painters.Bar(c, Palette.Blue));
+        Add(GameRun + "ProgressBestBlue", 72, 72, c => Painters.CarMedallion(c, Palette.Blue));
+        Add(GameRun + "SliderPointBlue", 48, 48, c => Painters.Knob(c, Palette.Blue));
+        Add(GameRun + "ProgressBg", 240, 32, c => Painters.Bar(c, Palette.Navy.Lighter(0.08)));
+
+        // Garage list entries, rank titles and upgrade panels.
+        foreach (char r in Ranks)
+        {
+            char rank = r;
+            Add(Category + $"CategoryCar{rank}TypeBg", 300, 220, c => Painters.RankCard(c, rank));
+            Add(Category + $"CategoryTitleRank{rank}", 120, 56, c => Painters.RankTitle(c, rank));
+        }
+        Add(Category + "CategoryPropertyUp", 300, 100, c => Painters.Button(c, Palette.Yellow));
+        Add(Category + "CategoryPropertyUpGrey", 300, 100, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
+
+        // Manual: rank backgrounds, tabs, detail buttons and prop icons.
+        foreach (char r in Ranks)
+        {
+            char rank = r;
+            Add(Manual + $"ManualPropRank{rank}Bg", 160, 160, c => Painters.RankCard(c, rank, 18));
+            Add(Manual + $"ManualConvert{rank}Bg", 300, 220, c => Painters.RankCard(c, rank));
+        }
+        Add(Manual + "ShopNavABut", 220, 80, c => Painters.Tab(c, true));
+        Add(Manual + "ShopNavBBut", 220, 80, c => Painters.Tab(c, false));
+        Add(Manual + "ManualCarDetalButYellow", 240, 90, c => Painters.Button(c, Palette.Yellow));
+        Add(Manual + "ManualCarDetalButGrey", 240, 90, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
+        var symbols = Enum.GetValues<PropSymbol>();
+        for (int i = 0; i < PropTiles.Length; i++)
+        {
+            PropSymbol symbol = symbols[i % symbols.Length];
+            Rgba tile = Rgba.Hex(PropTiles[i]);
+            Add(Manual + $"Prop{i + 1:00}", 96, 96, c => Props.Icon(c, symbol, tile));
+        }
+
+        // Car pictures and locked silhouettes.
+        foreach (var (name, style, paint, stripe) in CarLooks)
+        {
+            Add(CarFolder + name, Cars.Width, Cars.Height, c => Cars.Picture(c, style, Rgba.Hex(paint), Rgba.Hex(stripe)));
+            Add(CarFolder + name + "Lock", Cars.Width, Cars.Height, c => Cars.Silhouette(c, style));
+        }
+        return list;
+    }
+
+    public static SpriteDef Find(string path) =>
+        All.FirstOrDefault(d => d.Path == path) ?? throw new ArgumentException($"unknown sprite '{path}'", nameof(path));
+
+    /// <summary>The sprite's pixels, 8-bit RGBA, rows top to bottom.</summary>
+    public static byte[] RenderRgba(SpriteDef def)
+    {
+        var canvas = new Canvas(def.Width, def.Height);
+        def.Draw(canvas);
+        return canvas.ToRgba8();
+    }
+
+    public static byte[] RenderPng(SpriteDef def) => Png.Encode(def.Width, def.Height, RenderRgba(def));
+}
