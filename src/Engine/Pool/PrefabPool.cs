@@ -1,0 +1,98 @@
+namespace NitroLane.Engine;
+
+/// <summary>
+/// One template registered in a <see cref="SpawnPool"/>: its settings and the instances made of it.
+/// Spawned and despawned instances are kept in two lists so spawning and despawning an existing
+/// instance never allocates.
+/// </summary>
+public sealed class PrefabPool
+{
+    public readonly GameObject prefab;
+
+    /// <summary>Instances created, inactive, when the template is registered.</summary>
+    public int preloadAmount = 1;
+    /// <summary>Whether surplus inactive instances are destroyed over time.</summary>
+    public bool cullDespawned;
+    /// <summary>Culling runs only while the template has more instances than this.</summary>
+    public int cullAbove = 50;
+    /// <summary>Seconds of game time between two culling passes.</summary>
+    public float cullDelay = 60f;
+    /// <summary>Most inactive instances destroyed by one pass.</summary>
+    public int cullMaxPerPass = 5;
+
+    internal readonly List<Transform> m_Spawned = new(8);
+    internal readonly List<Transform> m_Despawned = new(8);
+    internal SpawnPool m_Pool;
+    internal float m_CullTimer;
+    bool m_Preloaded;
+
+    public PrefabPool(GameObject prefab) => this.prefab = prefab;
+
+    public PrefabPool(Transform prefab) : this(prefab?.gameObject) { }
+
+    public SpawnPool Pool => m_Pool;
+
+    public int SpawnedCount => m_Spawned.Count;
+    public int DespawnedCount => m_Despawned.Count;
+    public int TotalCount => m_Spawned.Count + m_Despawned.Count;
+
+    public IReadOnlyList<Transform> Spawned => m_Spawned;
+    public IReadOnlyList<Transform> Despawned => m_Despawned;
+
+    internal void Preload()
+    {
+        if (m_Preloaded) return;
+        m_Preloaded = true;
+        for (int i = TotalCount; i < preloadAmount; i++)
+        {
+            var t = m_Pool.MakeInstance(this, active: false);
+            if (t == null) return;
+            m_Despawned.Add(t);
+        }
+    }
+
+    /// <summary>Takes the newest inactive instance still alive, or none.</summary>
+    internal Transform TakeDespawned()
+    {
+        for (int i = m_Despawned.Count - 1; i >= 0; i--)
+        {
+            var t = m_Despawned[i];
+            m_Despawned.RemoveAt(i);
+            if (t != null) return t;
+            m_Pool.Forget(t);
+        }
+        return null;
+    }
+
+    /// <summary>Drops instances that were destroyed by someone else (for example with a foreign parent).</summary>
+    internal void Prune()
+    {
+        for (int i = m_Spawned.Count - 1; i >= 0; i--)
+            if (m_Spawned[i] == null) { m_Pool.Forget(m_Spawned[i]); m_Spawned.RemoveAt(i); }
+        for (int i = m_Despawned.Count - 1; i >= 0; i--)
+            if (m_Despawned[i] == null) { m_Pool.Forget(m_Despawned[i]); m_Despawned.RemoveAt(i); }
+    }
+
+    /// <summary>One step of the culling clock; destroys surplus inactive instances when a pass is due.</summary>
+    internal void Cull(float dt, World world)
+    {
+        if (!cullDespawned || TotalCount <= cullAbove || m_Despawned.Count == 0)
+        {
+            m_CullTimer = 0;
+            return;
+        }
+        m_CullTimer += dt;
+        if (m_CullTimer < cullDelay) return;
+        m_CullTimer = 0;
+        int n = Math.Min(Math.Max(cullMaxPerPass, 0), TotalCount - cullAbove);
+        // The oldest inactive instances go first; the newest are the ones reused next.
+        int take = Math.Min(n, m_Despawned.Count);
+        for (int i = 0; i < take; i++)
+        {
+            var t = m_Despawned[i];
+            m_Pool.Forget(t);
+            if (t != null) world.RequestDestroy(t.gameObject);
+        }
+        m_Despawned.RemoveRange(0, take);
+    }
+}

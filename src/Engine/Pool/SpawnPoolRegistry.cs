@@ -1,0 +1,81 @@
+namespace NitroLane.Engine;
+
+/// <summary>The spawn pools of one world, by name. Pools whose group went with their scene are dropped.</summary>
+public sealed class SpawnPoolRegistry
+{
+    readonly World m_World;
+    readonly List<SpawnPool> m_Pools = new(8);
+
+    internal SpawnPoolRegistry(World world) => m_World = world;
+
+    public int Count => m_Pools.Count;
+
+    public IReadOnlyList<SpawnPool> All => m_Pools;
+
+    /// <summary>
+    /// A new pool in the active scene. An earlier pool of the same name is no longer found by name
+    /// but keeps working for whoever still holds it.
+    /// </summary>
+    public SpawnPool Create(string name)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a spawn pool needs a name", nameof(name));
+        for (int i = m_Pools.Count - 1; i >= 0; i--)
+            if (m_Pools[i].poolName == name) m_Pools.RemoveAt(i);
+        var pool = new SpawnPool(name, m_World);
+        m_Pools.Add(pool);
+        return pool;
+    }
+
+    /// <summary>The live pool of that name.</summary>
+    public bool TryGet(string name, out SpawnPool pool)
+    {
+        for (int i = 0; i < m_Pools.Count; i++)
+        {
+            var p = m_Pools[i];
+            if (p.poolName == name && p.IsAlive) { pool = p; return true; }
+        }
+        pool = null;
+        return false;
+    }
+
+    public SpawnPool Find(string name) => TryGet(name, out var p) ? p : null;
+
+    public bool ContainsKey(string name) => TryGet(name, out _);
+
+    /// <summary>Forgets a pool and destroys its group with every instance in it.</summary>
+    public bool Destroy(string name)
+    {
+        for (int i = 0; i < m_Pools.Count; i++)
+        {
+            var p = m_Pools[i];
+            if (p.poolName != name) continue;
+            m_Pools.RemoveAt(i);
+            if (p.IsAlive) m_World.RequestDestroy(p.group.gameObject);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Culling and clean-up, once a frame on game time.</summary>
+    internal void Update(float dt)
+    {
+        for (int i = m_Pools.Count - 1; i >= 0; i--)
+        {
+            var p = m_Pools[i];
+            if (!p.IsAlive) { m_Pools.RemoveAt(i); continue; }
+            p.Tick(dt);
+        }
+    }
+}
+
+/// <summary>The current world's spawn pools.</summary>
+public static class SpawnPools
+{
+    public static SpawnPoolRegistry Pools => World.Current.Pools;
+
+    public static SpawnPool Create(string name) => World.Current.Pools.Create(name);
+
+    public static bool TryGet(string name, out SpawnPool pool) => World.Current.Pools.TryGet(name, out pool);
+
+    public static SpawnPool Find(string name) => World.Current.Pools.Find(name);
+}
