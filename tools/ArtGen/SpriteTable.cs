@@ -13,28 +13,38 @@ public static class SpriteTable
     const string Category = "Category/UI/Sprites/", Manual = "Manual/UI/Sprites/", CarFolder = "Cars/";
     static readonly char[] Ranks = { 'A', 'B', 'C', 'S' };
 
-    /// <summary>Car pictures: sprite name stem, shape and colours. "CarNN" is the picture, "CarNNLock" the silhouette.</summary>
+    /// <summary>Car pictures by the car table's sprite stem: "Cars/Car&lt;Stem&gt;Show" is the picture, "Cars/Car&lt;Stem&gt;Lock" the silhouette.</summary>
     public static readonly IReadOnlyList<(string Name, CarStyle Style, uint Paint, uint Stripe)> CarLooks = new[]
     {
-        ("Car01", CarStyle.Sedan, 0xE5383Bu, 0xFFFFFFu),
-        ("Car02", CarStyle.Coupe, 0x2F80EDu, 0xFFC629u),
-        ("Car03", CarStyle.Pickup, 0x3BC16Bu, 0x1E2A4Au),
-        ("Car04", CarStyle.Suv, 0xFF8A1Fu, 0x1E2A4Au),
-        ("Car05", CarStyle.Sedan, 0xE9EDF5u, 0x2F80EDu),
-        ("Car06", CarStyle.Van, 0x20B2AAu, 0xFFFFFFu),
-        ("Car07", CarStyle.Sports, 0xFFC629u, 0x141B33u),
-        ("Car08", CarStyle.Coupe, 0x8E5CF0u, 0xFFC629u),
-        ("Car09", CarStyle.Suv, 0x2B2F3Au, 0xFF8A1Fu),
-        ("Car10", CarStyle.Sports, 0xFF4F9Au, 0xFFFFFFu),
-        ("Car11", CarStyle.Sports, 0xC0C7D6u, 0xE5383Bu),
-        ("Car12", CarStyle.Sports, 0x00B8F0u, 0xFF8A1Fu),
+        ("CarSport01", CarStyle.Coupe, 0xE5383Bu, 0xFFFFFFu),
+        ("CarSport02", CarStyle.Sports, 0x2F80EDu, 0xFFC629u),
+        ("CarSport03", CarStyle.Sports, 0x3BC16Bu, 0x1E2A4Au),
+        ("CarMuscle01", CarStyle.Coupe, 0xFF8A1Fu, 0x141B33u),
+        ("CarRally01", CarStyle.Suv, 0xE9EDF5u, 0x2F80EDu),
+        ("CarSuper01", CarStyle.Sports, 0xFFC629u, 0x141B33u),
+        ("CarHyper01", CarStyle.Sports, 0x8E5CF0u, 0xFFC629u),
+        ("CarHyper02", CarStyle.Sports, 0x00B8F0u, 0xFF8A1Fu),
+        ("CarKratos01", CarStyle.Sports, 0x2B2F3Au, 0xFF8A1Fu),
+        ("CarVan01", CarStyle.Van, 0x20B2AAu, 0xFFFFFFu),
+        ("CarClassic01", CarStyle.Sedan, 0xF2E3C0u, 0xB8452Bu),
+        ("CarPolice01", CarStyle.Sedan, 0x1E2A4Au, 0xFFFFFFu),
     };
 
-    /// <summary>Prop icons "Prop01".."Prop16": each symbol in two tile colours.</summary>
-    static readonly uint[] PropTiles =
+    /// <summary>Prop icons by the prop table's sprite names: symbol and tile colour.</summary>
+    public static readonly IReadOnlyList<(string Name, PropSymbol Symbol, uint Tile)> PropLooks = new[]
     {
-        0x3A8DFF, 0xE5383B, 0x3BC16B, 0xFF8A1F, 0xA45CF0, 0x20B2AA, 0xFFB020, 0x5B6C9E,
-        0xFF4F9A, 0x2F80ED, 0x45B87A, 0xE56B1F, 0x7A4CE0, 0x1E9C93, 0xD99A00, 0x8A93A6,
+        ("PropSparkPlug", PropSymbol.Bolt, 0x3A8DFFu),
+        ("PropOilCan", PropSymbol.Drop, 0x5B6C9Eu),
+        ("PropAirFilter", PropSymbol.Gear, 0x45B87Au),
+        ("PropBrakePad", PropSymbol.Wheel, 0xE5383Bu),
+        ("PropGearKnob", PropSymbol.Key, 0x20B2AAu),
+        ("PropTurboFan", PropSymbol.Gear, 0xFF8A1Fu),
+        ("PropRacingTyre", PropSymbol.Wheel, 0x2F80EDu),
+        ("PropNitroValve", PropSymbol.Bolt, 0xA45CF0u),
+        ("PropCarbonSpoiler", PropSymbol.Wrench, 0x8A93A6u),
+        ("PropGoldPiston", PropSymbol.Piston, 0xFFB020u),
+        ("PropV12Block", PropSymbol.Battery, 0xE56B1Fu),
+        ("PropTrophyWheel", PropSymbol.Wheel, 0xD99A00u),
     };
 
     public static readonly IReadOnlyList<SpriteDef> All = Build();
@@ -99,18 +109,13 @@ public static class SpriteTable
         Add(Manual + "ShopNavBBut", 220, 80, c => Painters.Tab(c, false));
         Add(Manual + "ManualCarDetalButYellow", 240, 90, c => Painters.Button(c, Palette.Yellow));
         Add(Manual + "ManualCarDetalButGrey", 240, 90, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
-        var symbols = Enum.GetValues<PropSymbol>();
-        for (int i = 0; i < PropTiles.Length; i++)
-        {
-            PropSymbol symbol = symbols[i % symbols.Length];
-            Rgba tile = Rgba.Hex(PropTiles[i]);
-            Add(Manual + $"Prop{i + 1:00}", 96, 96, c => Props.Icon(c, symbol, tile));
-        }
+        foreach (var (name, symbol, tile) in PropLooks)
+            Add(Manual + name, 96, 96, c => Props.Icon(c, symbol, Rgba.Hex(tile)));
 
         // Car pictures and locked silhouettes.
         foreach (var (name, style, paint, stripe) in CarLooks)
         {
-            Add(CarFolder + name, Cars.Width, Cars.Height, c => Cars.Picture(c, style, Rgba.Hex(paint), Rgba.Hex(stripe)));
+            Add(CarFolder + name + "Show", Cars.Width, Cars.Height, c => Cars.Picture(c, style, Rgba.Hex(paint), Rgba.Hex(stripe)));
             Add(CarFolder + name + "Lock", Cars.Width, Cars.Height, c => Cars.Silhouette(c, style));
         }
         return list;

@@ -124,13 +124,25 @@ public class SpriteFileTests
     }
 
     [Fact]
-    public void Table_HasEachPathOnceAndCarsWithSilhouettes()
+    public void Table_HasEachPathOnce()
     {
         Assert.Equal(SpriteTable.All.Count, SpriteTable.All.Select(d => d.Path).Distinct().Count());
-        foreach (var car in SpriteTable.CarLooks)
-        {
-            Assert.Contains(SpriteTable.All, d => d.Path == "Cars/" + car.Name);
-            Assert.Contains(SpriteTable.All, d => d.Path == "Cars/" + car.Name + "Lock");
-        }
+    }
+
+    // Sprite columns of the data tables: every name they give must have a drawn sprite.
+    [Theory]
+    [InlineData("Car.tsv", "ShowSprite", "Cars/")]
+    [InlineData("Car.tsv", "LockSprite", "Cars/")]
+    [InlineData("Prop.tsv", "PropSprite", "Manual/UI/Sprites/")]
+    public void SpriteNamedByADataTable_IsInTheTable(string file, string column, string folder)
+    {
+        // Line 1 names the columns, lines 2 and 3 give types and notes, rows follow.
+        string[] lines = File.ReadAllLines(Path.Combine(RepoFiles.Root, "data", "tables", file)).Where(l => l.Length > 0).ToArray();
+        int index = Array.IndexOf(lines[0].Split('\t'), column);
+        Assert.True(index >= 0, $"{file} has no column {column}");
+        string[] names = lines.Skip(3).Select(l => l.Split('\t')[index].Trim()).ToArray();
+        Assert.NotEmpty(names);
+        var missing = names.Where(n => !SpriteTable.All.Any(d => d.Path == folder + n)).ToArray();
+        Assert.True(missing.Length == 0, $"no sprite for: {string.Join(", ", missing)}");
     }
 }
