@@ -1,0 +1,79 @@
+using System.Reflection;
+
+namespace NitroLane.Engine;
+
+/// <summary>
+/// Finds component types by name among the loaded assemblies that build on the engine (the engine itself,
+/// the game, test assemblies). A short name must be unique; the full name ("Namespace.Type") always works.
+/// The map is built once and rebuilt only when another assembly is loaded. Safe from any thread.
+/// </summary>
+public static class ComponentTypes
+{
+    static readonly object Gate = new();
+    static Dictionary<string, Type[]> s_ByName;
+
+    static ComponentTypes()
+    {
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (Gate) s_ByName = null; };
+    }
+
+    /// <summary>The concrete component type of that name, or none with the reason in <paramref name="problem"/>.</summary>
+    public static Type Find(string name, out string problem)
+    {
+        problem = null;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            problem = "a component needs a type name";
+            return null;
+        }
+        var map = Map();
+        if (!map.TryGetValue(name, out var types))
+        {
+            problem = $"unknown component type '{name}'";
+            return null;
+        }
+        if (types.Length > 1)
+        {
+            problem = $"component type '{name}' is ambiguous: " + string.Join(", ", types.Select(t => t.FullName)) + "; write the full name";
+            return null;
+        }
+        return types[0];
+    }
+
+    static Dictionary<string, Type[]> Map()
+    {
+        lock (Gate)
+        {
+            if (s_ByName != null) return s_ByName;
+            var lists = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            var engine = typeof(Component).Assembly;
+            string engineName = engine.GetName().Name;
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+                foreach (var t in TypesOf(asm))
+                {
+                    if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+                    if (t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null) continue;
+                    Add(lists, t.Name, t);
+                    if (t.FullName != null && t.FullName != t.Name) Add(lists, t.FullName.Replace('+', '.'), t);
+                }
+            }
+            s_ByName = lists.ToDictionary(kv => kv.Key, kv => kv.Value.Distinct().ToArray(), StringComparer.Ordinal);
+            return s_ByName;
+        }
+    }
+
+    static void Add(Dictionary<string, List<Type>> lists, string key, Type t)
+    {
+        if (!lists.TryGetValue(key, out var l)) lists[key] = l = new List<Type>(1);
+        l.Add(t);
+    }
+
+    static IEnumerable<Type> TypesOf(Assembly asm)
+    {
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+        catch { return Array.Empty<Type>(); }
+    }
+}
