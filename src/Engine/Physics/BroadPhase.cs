@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace NitroLane.Engine;
+
+/// <summary>
+/// Colliders sorted by the low z of their bounds (the road runs along +z, so a query window in z is short).
+/// Colliders longer than <see cref="SmallSpan"/> in z sit in a separate list that every query walks.
+/// The sorted order is repaired by an insertion sort before a query, cheap because it is nearly sorted.
+/// </summary>
+internal sealed class BroadPhase
+{
+    const float SmallSpan = 64f;
+
+    Collider[] m_Small = new Collider[256];
+    int m_SmallCount;
+    readonly List<Collider> m_Big = new(32);
+    bool m_NeedsSort;
+
+    public int Count => m_SmallCount + m_Big.Count;
+
+    public void Add(Collider c)
+    {
+        if (c.m_Shape.Max.Z - c.m_Shape.Min.Z > SmallSpan)
+        {
+            c.m_BroadBig = true;
+            c.m_BroadIndex = m_Big.Count;
+            m_Big.Add(c);
+            return;
+        }
+        if (m_SmallCount == m_Small.Length) Array.Resize(ref m_Small, m_Small.Length * 2);
+        c.m_BroadBig = false;
+        c.m_BroadIndex = m_SmallCount;
+        m_Small[m_SmallCount++] = c;
+        m_NeedsSort = true;
+    }
+
+    public void Remove(Collider c)
+    {
+        int i = c.m_BroadIndex;
+        if (i < 0) return;
+        if (c.m_BroadBig)
+        {
+            int last = m_Big.Count - 1;
+            var moved = m_Big[last];
+            m_Big[i] = moved;
+            moved.m_BroadIndex = i;
+            m_Big.RemoveAt(last);
+        }
+        else
+        {
+            // Shift down to keep the order.
+            for (int k = i + 1; k < m_SmallCount; k++)
+            {
+                var s = m_Small[k];
+                m_Small[k - 1] = s;
+                s.m_BroadIndex = k - 1;
+            }
+            m_Small[--m_SmallCount] = null;
+        }
+        c.m_BroadIndex = -1;
+    }
+
+    /// <summary>Call after the collider's shape changed.</summary>
+    public void Updated(Collider c)
+    {
+        bool big = c.m_Shape.Max.Z - c.m_Shape.Min.Z > SmallSpan;
+        if (big != c.m_BroadBig)
+        {
+            Remove(c);
+            Add(c);
+        }
+        else if (!big) m_NeedsSort = true;
+    }
+
+    void Sort()
+    {
+        m_NeedsSort = false;
+        var a = m_Small;
+        for (int i = 1; i < m_SmallCount; i++)
+        {
+            var c = a[i];
+            float key = c.m_Shape.Min.Z;
+            int j = i - 1;
+            while (j >= 0 && a[j].m_Shape.Min.Z > key)
+            {
+                a[j + 1] = a[j];
+                a[j + 1].m_BroadIndex = j + 1;
+                j--;
+            }
+            a[j + 1] = c;
+            c.m_BroadIndex = j + 1;
+        }
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every collider whose bounds meet the box.</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        if (m_NeedsSort) Sort();
+        for (int i = 0; i < m_Big.Count; i++)
+        {
+            var c = m_Big[i];
+            if (WorldShape.AabbOverlap(min, max, c.m_Shape.Min, c.m_Shape.Max)) into.Add(c);
+        }
+        var a = m_Small;
+        int n = m_SmallCount;
+        float from = min.Z - SmallSpan;
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (a[mid].m_Shape.Min.Z < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int i = lo; i < n; i++)
+        {
+            var c = a[i];
+            if (c.m_Shape.Min.Z > max.Z) break;
+            if (WorldShape.AabbOverlap(min, max, c.m_Shape.Min, c.m_Shape.Max)) into.Add(c);
+        }
+    }
+}
