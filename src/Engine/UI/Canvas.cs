@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace NitroLane.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// The root of a UI tree drawn over the 3D view. A root canvas covers the game view: its world space is
+/// screen pixels (origin bottom-left) and its own rect measures the screen in reference units
+/// (screen size divided by the scale of its <see cref="CanvasScaler"/>). Every mode is drawn as an overlay.
+/// </summary>
+public class Canvas : UIBehaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    /// <summary>Root canvases draw in ascending order; a higher order is in front.</summary>
+    public int sortingOrder;
+    public bool overrideSorting;
+    public float referencePixelsPerUnit = 100f;
+    public Camera worldCamera;
+    public float planeDistance = 100f;
+
+    internal float m_ScaleFactor = 1f;
+    internal int m_RegisterOrder;
+
+    /// <summary>Screen pixels per reference unit, as the last layout pass applied.</summary>
+    public float scaleFactor => rootCanvas is { } r && r != this ? r.m_ScaleFactor : m_ScaleFactor;
+
+    public bool isRootCanvas => FindParentCanvas() == null;
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas c = this;
+            for (var p = c.FindParentCanvas(); p != null; p = p.FindParentCanvas()) c = p;
+            return c;
+        }
+    }
+
+    internal Canvas FindParentCanvas()
+    {
+        for (var t = transform.m_Parent; t != null; t = t.m_Parent)
+        {
+            var comps = t.gameObject.m_Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas c && !c.m_Destroyed && c.m_Enabled) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the layout of every canvas now (sizes, anchors, layout groups).</summary>
+    public static void ForceUpdateCanvases() => World.Current.UI.LayoutPass();
+
+    protected override void OnUIEnable() => UI.Register(this);
+    protected override void OnUIDisable() => UI.Unregister(this);
+
+    /// <summary>Makes a root canvas cover the screen at its scaler's scale.</summary>
+    internal void FitToScreen(Screen screen)
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        float s = scaler != null && scaler.enabled
+            ? scaler.ComputeScale(screen.Width, screen.Height)
+            : CanvasScaler.ScaleWithScreenSize(screen.Width, screen.Height, CanvasScaler.DefaultReference, 0f);
+        if (!(s > 0) || float.IsInfinity(s)) s = 1f;
+        m_ScaleFactor = s;
+        var rt = rectTransform;
+        var size = new Vector2(screen.Width / s, screen.Height / s);
+        var centre = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0);
+        var parent = rt.m_Parent;
+        Vector3 wantScale = new(s, s, 1);
+        if (parent != null)
+        {
+            var ps = parent.lossyScale;
+            wantScale = new Vector3(s / NonZero(ps.X), s / NonZero(ps.Y), 1f / NonZero(ps.Z));
+        }
+        if (rt.localScale != wantScale) rt.localScale = wantScale;
+        if (parent == null)
+        {
+            if (rt.localRotation != Quaternion.Identity) rt.localRotation = Quaternion.Identity;
+            rt.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(centre.X, centre.Y), size);
+        }
+        else
+        {
+            rt.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), rt.anchoredPosition, size);
+            if (Vector3.DistanceSquared(rt.position, centre) > 1e-6f) rt.position = centre;
+            if (rt.rotation != Quaternion.Identity) rt.rotation = Quaternion.Identity;
+            rt.Sync();
+        }
+    }
+
+    static float NonZero(float v) => MathF.Abs(v) < 1e-12f ? 1f : v;
+}
+
+/// <summary>Picks the scale of a root canvas from the screen size.</summary>
+public class CanvasScaler : UIBehaviour
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+    internal static readonly Vector2 DefaultReference = new(720, 1280);
+
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = DefaultReference;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>0 follows the width, 1 the height, in between a blend on a log scale.</summary>
+    public float matchWidthOrHeight;
+    /// <summary>The scale used by <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float scaleFactor = 1f;
+    public float referencePixelsPerUnit = 100f;
+
+    public float ComputeScale(int screenWidth, int screenHeight)
+    {
+        switch (uiScaleMode)
+        {
+            case ScaleMode.ScaleWithScreenSize:
+                var r = referenceResolution;
+                if (r.X <= 0 || r.Y <= 0) return 1f;
+                float sw = screenWidth / r.X, sh = screenHeight / r.Y;
+                return screenMatchMode switch
+                {
+                    ScreenMatchMode.Expand => MathF.Min(sw, sh),
+                    ScreenMatchMode.Shrink => MathF.Max(sw, sh),
+                    _ => ScaleWithScreenSize(screenWidth, screenHeight, r, matchWidthOrHeight),
+                };
+            default:
+                return scaleFactor;
+        }
+    }
+
+    internal static float ScaleWithScreenSize(int w, int h, Vector2 reference, float match)
+    {
+        if (w <= 0 || h <= 0) return 1f;
+        float lw = MathF.Log2(w / reference.X), lh = MathF.Log2(h / reference.Y);
+        float m = Math.Clamp(match, 0f, 1f);
+        return MathF.Pow(2f, lw + (lh - lw) * m);
+    }
+}
+
+/// <summary>Alpha, interactivity and raycast blocking for a whole subtree.</summary>
+public class CanvasGroup : Behaviour
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+}
+
+/// <summary>Lets a canvas receive pointer events; a canvas without one receives them too, a disabled one stops them.</summary>
+public class GraphicRaycaster : Behaviour
+{
+}

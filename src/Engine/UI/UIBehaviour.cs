@@ -1,0 +1,48 @@
+namespace NitroLane.Engine;
+
+/// <summary>
+/// Base of the UI components: they live on rect transforms (a plain transform is replaced when one joins)
+/// and are told when they become live (active and enabled) and stop being live.
+/// </summary>
+public abstract class UIBehaviour : Behaviour
+{
+    bool m_Live;
+
+    public RectTransform rectTransform => m_GameObject?.transform as RectTransform;
+
+    /// <summary>Active in the hierarchy and enabled.</summary>
+    public bool IsActive() => m_Live && isActiveAndEnabled;
+
+    protected virtual bool NeedsRectTransform => true;
+
+    internal override void OnAttached()
+    {
+        if (NeedsRectTransform && m_GameObject.transform is not RectTransform)
+            m_GameObject.ReplaceTransform(new RectTransform());
+    }
+
+    internal override void OnActiveChanged(bool active) => RefreshLive();
+
+    internal override void OnEnabledChanged() => RefreshLive();
+
+    internal override void OnFinalDestroy()
+    {
+        if (!m_Live) return;
+        m_Live = false;
+        OnUIDisable();
+    }
+
+    void RefreshLive()
+    {
+        bool live = isActiveAndEnabled && !m_GameObject.m_IsPrototype;
+        if (live == m_Live) return;
+        m_Live = live;
+        if (live) OnUIEnable();
+        else OnUIDisable();
+    }
+
+    internal UISystem UI => m_GameObject.World.UI;
+
+    protected virtual void OnUIEnable() { }
+    protected virtual void OnUIDisable() { }
+}
