@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace NitroLane.Engine.Tests.Audio;
 
+[Collection("EngineLog")]
 public class AudioSourceTests
 {
     const float Dt = 0.05f;
