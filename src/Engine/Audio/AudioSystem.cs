@@ -18,6 +18,9 @@ public sealed class AudioSystem
 
     public IAudioDevice Device => m_Device;
 
+    /// <summary>The device set last threw and was replaced by the silent one.</summary>
+    public bool DeviceFailed => m_DeviceFailed;
+
     /// <summary>Overall volume applied to every source (the listener's volume).</summary>
     public float MasterVolume { get; set; } = 1f;
 
@@ -60,7 +63,7 @@ public sealed class AudioSystem
             PushParameters(s);
         }
         try { m_Device.Update(); }
-        catch (Exception e) { DeviceFailed(e); }
+        catch (Exception e) { OnDeviceFailed(e); }
     }
 
     internal void Track(AudioSource s)
@@ -84,14 +87,14 @@ public sealed class AudioSystem
     {
         PushParameters(s);
         try { m_Device.Play(s, s.clip, from, s.loop); }
-        catch (Exception e) { DeviceFailed(e); }
+        catch (Exception e) { OnDeviceFailed(e); }
     }
 
     internal void DeviceOneShot(AudioSource s, AudioClip clip, float volumeScale)
     {
         PushParameters(s);
         try { m_Device.PlayOneShot(s, clip, volumeScale); }
-        catch (Exception e) { DeviceFailed(e); }
+        catch (Exception e) { OnDeviceFailed(e); }
     }
 
     internal void DeviceStop(AudioSource s) => Call(m_Device, s, static (d, x) => d.Stop(x));
@@ -102,13 +105,13 @@ public sealed class AudioSystem
     internal void DeviceSeek(AudioSource s, float seconds)
     {
         try { m_Device.Seek(s, seconds); }
-        catch (Exception e) { DeviceFailed(e); }
+        catch (Exception e) { OnDeviceFailed(e); }
     }
 
     void Call(IAudioDevice d, AudioSource s, Action<IAudioDevice, AudioSource> call)
     {
         try { call(d, s); }
-        catch (Exception e) { DeviceFailed(e); }
+        catch (Exception e) { OnDeviceFailed(e); }
     }
 
     /// <summary>Only changes reach the device, so a steady sound costs nothing per frame.</summary>
@@ -122,7 +125,7 @@ public sealed class AudioSystem
         s.m_PushedPan = pan;
         s.m_PushedPitch = pitch;
         try { m_Device.SetParameters(s, vol, pitch, pan); }
-        catch (Exception e) { DeviceFailed(e); }
+        catch (Exception e) { OnDeviceFailed(e); }
     }
 
     /// <summary>Volume after mute, listener volume and distance (inverse rolloff from min to max distance), and the pan.</summary>
@@ -145,7 +148,7 @@ public sealed class AudioSystem
         return vol * (1f + (att - 1f) * blend);
     }
 
-    void DeviceFailed(Exception e)
+    void OnDeviceFailed(Exception e)
     {
         if (!m_DeviceFailed)
         {

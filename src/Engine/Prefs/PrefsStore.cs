@@ -28,6 +28,9 @@ public sealed class PrefsStore
         return s;
     }
 
+    /// <summary>Why the last load started empty (a damaged or unreadable file), or none.</summary>
+    public string LoadProblem { get; private set; }
+
     public int Count { get { lock (m_Gate) return m_Values.Count; } }
 
     public bool HasKey(string key)
@@ -122,6 +125,7 @@ public sealed class PrefsStore
         lock (m_Gate)
         {
             m_Values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            LoadProblem = null;
             string text;
             try
             {
@@ -130,7 +134,8 @@ public sealed class PrefsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"The settings file {FilePath} could not be read ({e.Message}); default settings are used.");
+                LoadProblem = $"The settings file {FilePath} could not be read ({e.Message}); default settings are used.";
+                Log.Error(LoadProblem);
                 return;
             }
             try
@@ -150,7 +155,8 @@ public sealed class PrefsStore
                 {
                     kept = "it could not be set aside";
                 }
-                Log.Error($"The settings file {FilePath} is damaged ({e.Message}); {kept}. Default settings are used.");
+                LoadProblem = $"The settings file {FilePath} is damaged ({e.Message}); {kept}. Default settings are used.";
+                Log.Error(LoadProblem);
             }
         }
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace NitroLane.Engine.Tests.Audio;
 
-[Collection("EngineLog")]
 public class AudioSourceTests
 {
     const float Dt = 0.05f;
@@ -113,9 +112,11 @@ public class AudioSourceTests
     }
 
     /// <summary>The frame-by-frame state of one scripted session.</summary>
-    static List<(bool, float, bool)> Session(IAudioDevice device)
+    static List<(bool, float, bool)> Session(IAudioDevice device) => Session(device, out _);
+
+    static List<(bool, float, bool)> Session(IAudioDevice device, out World w)
     {
-        var w = new World(1);
+        w = new World(1);
         if (device != null) w.Audio.SetDevice(device);
         var music = Source(w, Clip(1.2f, "Drive"), loop: true);
         var fx = Source(w, Clip(0.4f, "Coin"));
@@ -142,16 +143,15 @@ public class AudioSourceTests
         var silent = Session(null);
         var rec = new RecordingDevice();
         var withDevice = Session(rec);
-        Log.Capture(true);
-        List<(bool, float, bool)> failing;
-        List<string> lines;
-        try { failing = Session(new RecordingDevice { FailAfter = 3 }); }
-        finally { lines = Log.Captured; Log.Capture(false); }
+        var broken = new RecordingDevice { FailAfter = 3 };
+        var failing = Session(broken, out var failedWorld);
 
         Assert.Equal(silent, withDevice);
         Assert.Equal(silent, failing);
         Assert.Contains(true, silent.Select(t => t.Item3));
-        Assert.Single(lines, l => l.Contains("sound device"));
+        Assert.True(failedWorld.Audio.DeviceFailed);
+        Assert.IsType<SilentAudioDevice>(failedWorld.Audio.Device);
+        Assert.Equal(3, broken.Calls.Count); // nothing more was sent to it once it failed
         // The device was told what happened, in order.
         Assert.Equal(new[] { "play Drive", "play Coin", "shot Hit", "play Coin", "pause Drive", "resume Drive", "stop Drive" },
             rec.Calls.Where(c => !c.StartsWith("set") && !c.StartsWith("stop Coin")).ToArray());

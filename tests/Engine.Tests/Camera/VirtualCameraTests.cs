@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace NitroLane.Engine.Tests.Camera;
+namespace NitroLane.Engine.Tests.CameraRig;
 
 public class VirtualCameraTests
 {
@@ -9,14 +9,14 @@ public class VirtualCameraTests
     sealed class Rig
     {
         public readonly World W = new(1);
-        public readonly NitroLane.Engine.Camera Cam;
+        public readonly Camera Cam;
         public readonly CameraBrain Brain;
         public readonly Dictionary<string, VirtualCamera> V = new();
 
         public Rig(float blend = 0f)
         {
             var go = new GameObject("Main Camera") { tag = "MainCamera" };
-            Cam = go.AddComponent<NitroLane.Engine.Camera>();
+            Cam = go.AddComponent<Camera>();
             Brain = go.AddComponent<CameraBrain>();
             Brain.defaultBlend = blend;
         }

@@ -103,19 +103,18 @@ public class PrefsStoreTests : IDisposable
     {
         Directory.CreateDirectory(m_Dir);
         File.WriteAllText(PrefsPath, content);
-        Log.Capture(true);
-        PrefsStore s;
-        List<string> lines;
-        try { s = PrefsStore.Open(PrefsPath); }
-        finally { lines = Log.Captured ?? new List<string>(); Log.Capture(false); }
-
-        Assert.Single(lines, l => l.StartsWith("[error]") && l.Contains(PrefsPath) && l.Contains("damaged"));
+        // The log capture is shared by tests running in parallel, so the reported problem is read from the store.
+        var s = PrefsStore.Open(PrefsPath);
+        Assert.Contains("damaged", s.LoadProblem);
+        Assert.Contains(PrefsPath + ".bad", s.LoadProblem);
         Assert.Equal(0, s.Count);
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".bad"));
         Assert.False(File.Exists(PrefsPath));
 
         s.SetInt("SoundEnable", 1);
-        Assert.Equal(1, PrefsStore.Open(PrefsPath).GetInt("SoundEnable"));
+        var reopened = PrefsStore.Open(PrefsPath);
+        Assert.Equal(1, reopened.GetInt("SoundEnable"));
+        Assert.Null(reopened.LoadProblem);
     }
 
     [Fact]
