@@ -96,12 +96,9 @@ public static class TweenShortcuts
     }
 
     // ---- by target ----
-    /// <summary>Kills the tweens of this target; returns how many.</summary>
-    public static int DOKill(this Transform t, bool complete = false) => t is null ? 0 : TweenManager.For(t).Kill(t, complete);
-    public static int DOKill(this IAlphaTarget t, bool complete = false) => t == null ? 0 : TweenManager.For(t).Kill(t, complete);
-    public static int DOKill(this IColorTarget t, bool complete = false) => t == null ? 0 : TweenManager.For(t).Kill(t, complete);
-    public static int DOKill(this IAnchoredPositionTarget t, bool complete = false) => t == null ? 0 : TweenManager.For(t).Kill(t, complete);
-    public static int DOKill(this ITextTarget t, bool complete = false) => t == null ? 0 : TweenManager.For(t).Kill(t, complete);
+    /// <summary>Kills the tweens of this target (a transform, a UI element, any object given to SetTarget); returns how many.</summary>
+    public static int DOKill<T>(this T target, bool complete = false) where T : class =>
+        target == null ? 0 : TweenManager.For(target).Kill(target, complete);
 
     public static int DOPause(this Transform t) => t is null ? 0 : TweenManager.For(t).ForTarget(t, 0);
     public static int DOPlay(this Transform t) => t is null ? 0 : TweenManager.For(t).ForTarget(t, 1);
