@@ -204,16 +204,11 @@ public class SpawnPoolTests
         var tpl = Template();
         var pool = w.Pools.Create("Road");
         var t = pool.Spawn(tpl);
-        Log.Capture(true);
-        try
-        {
-            Assert.False(pool.Despawn((Transform)null));
-            Assert.False(pool.Despawn(new GameObject("Stranger").transform));
-            Assert.True(pool.Despawn(t));
-            Assert.True(pool.Despawn(t));
-            Assert.Equal(1, pool.GetPrefabPool(tpl).DespawnedCount);
-        }
-        finally { Log.Capture(false); }
+        Assert.False(pool.Despawn((Transform)null));
+        Assert.False(pool.Despawn(new GameObject("Stranger").transform));
+        Assert.True(pool.Despawn(t));
+        Assert.True(pool.Despawn(t));
+        Assert.Equal(1, pool.GetPrefabPool(tpl).DespawnedCount);
     }
 
     [Fact]
