@@ -67,7 +67,7 @@ public sealed class TweenManager
         m_Running.Add(t);
     }
 
-    /// <summary>One frame: tweens made during this frame start counting from the next one.</summary>
+    /// <summary>One frame: tweens made during this frame start counting from the next one (zero-length ones land at once).</summary>
     internal void Update()
     {
         var clock = m_World.Clock;
@@ -78,7 +78,9 @@ public sealed class TweenManager
         for (int i = 0; i < n; i++)
         {
             var t = m_Running[i];
-            if (!t.m_Active || t.m_Parent != null || !t.m_Playing || t.m_CreatedFrame == frame) continue;
+            if (!t.m_Active || t.m_Parent != null || !t.m_Playing) continue;
+            // A zero-length tween made this frame still lands now: "at once" means this frame.
+            if (t.m_CreatedFrame == frame && (t.m_Duration > 0f || t.m_Delay > 0f)) continue;
             if (t.TargetDead) { KillInternal(t, false, silent: true); continue; }
             t.Tick(t.m_IgnoreTimeScale ? udt : dt);
         }

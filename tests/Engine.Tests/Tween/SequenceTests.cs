@@ -210,4 +210,41 @@ public class SequenceTests
         seq.Rewind();
         Near(Vector3.Zero, t.position);
     }
+
+    [Fact]
+    public void ANestedSequencePlaysInsideItsParentBothWays()
+    {
+        var w = new World(1);
+        var t = new GameObject("a").transform;
+        var inner = Tweens.Sequence().Append(t.DOMoveX(4, 0.5f)).Append(t.DOMoveY(4, 0.5f));
+        var outer = Tweens.Sequence().AppendInterval(0.25f).Append(inner).Append(t.DOMoveZ(4, 0.25f)).SetAutoKill(false);
+        Assert.Equal(1.5f, outer.Duration());
+        Run(w, 1.5f);
+        Near(new Vector3(4, 4, 4), t.position);
+        Assert.True(outer.IsComplete());
+        outer.PlayBackwards();
+        Run(w, 1.5f);
+        Near(Vector3.Zero, t.position);
+    }
+
+    [Fact]
+    public void AChildCannotJoinASecondSequenceOrAStartedOne()
+    {
+        var w = new World(1);
+        var t = new GameObject("a").transform;
+        Log.Capture(true);
+        try
+        {
+            var child = t.DOMoveX(4, 0.5f);
+            var first = Tweens.Sequence().Append(child);
+            var second = Tweens.Sequence().Append(child);
+            Assert.Equal(0f, second.Duration());
+            w.Step(Dt);
+            w.Step(Dt);
+            first.Append(t.DOMoveY(1, 1f));
+            Assert.Equal(0.5f, first.Duration());
+            Assert.Equal(2, Log.Captured.Count(l => l.Contains("sequence")));
+        }
+        finally { Log.Capture(false); }
+    }
 }

@@ -109,6 +109,17 @@ public class TweenerTests
         Near(10f * Dt, t.position.X);
     }
 
+    [Fact]
+    public void AZeroLengthTweenMadeDuringAFrameLandsInThatFrame()
+    {
+        var w = new World(1);
+        var body = new GameObject("body").transform;
+        w.Step(Dt);
+        Timer.Register(0f, () => body.DOLookAt(new Vector3(10, 0, 0), 0f));
+        w.Step(Dt);
+        Near(Vector3.UnitX, body.forward);
+    }
+
     [Theory]
     [InlineData(0.5f, 0f)]     // still waiting
     [InlineData(1.0f, 5f)]     // half of the 1 s after the delay, linear
