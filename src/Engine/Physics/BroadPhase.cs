@@ -15,6 +15,7 @@ internal sealed class BroadPhase
     int m_SmallCount;
     readonly List<Collider> m_Big = new(32);
     bool m_NeedsSort;
+    float m_MaxSmallSpan; // longest z extent among the sorted ones, bounds how far back a query looks
 
     public int Count => m_SmallCount + m_Big.Count;
 
@@ -76,10 +77,13 @@ internal sealed class BroadPhase
     {
         m_NeedsSort = false;
         var a = m_Small;
+        float span = m_SmallCount > 0 ? a[0].m_Shape.Max.Z - a[0].m_Shape.Min.Z : 0f;
         for (int i = 1; i < m_SmallCount; i++)
         {
             var c = a[i];
             float key = c.m_Shape.Min.Z;
+            float len = c.m_Shape.Max.Z - key;
+            if (len > span) span = len;
             int j = i - 1;
             while (j >= 0 && a[j].m_Shape.Min.Z > key)
             {
@@ -90,6 +94,7 @@ internal sealed class BroadPhase
             a[j + 1] = c;
             c.m_BroadIndex = j + 1;
         }
+        m_MaxSmallSpan = span;
     }
 
     /// <summary>Adds to <paramref name="into"/> every collider whose bounds meet the box.</summary>
@@ -103,7 +108,7 @@ internal sealed class BroadPhase
         }
         var a = m_Small;
         int n = m_SmallCount;
-        float from = min.Z - SmallSpan;
+        float from = min.Z - m_MaxSmallSpan;
         int lo = 0, hi = n;
         while (lo < hi)
         {

@@ -12,6 +12,7 @@ public abstract class Collider : Behaviour
 
     // ---- runtime state (not settings) ----
     internal PhysicsWorld m_Physics;   // set while registered
+    internal Transform m_Transform;    // the object's transform, cached while registered
     internal int m_RegIndex = -1;
     internal int m_Id;                 // unique per world, kept across re-registration
     internal int m_BroadIndex = -1;
@@ -60,7 +61,7 @@ public abstract class Collider : Behaviour
 
     internal void Sync()
     {
-        var t = m_GameObject.transform;
+        var t = m_Transform = m_GameObject.transform;
         m_SyncedVersion = t.m_Version;
         TakeSettingsChange();
         ComputeShape(t, out m_Shape);

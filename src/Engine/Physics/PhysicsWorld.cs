@@ -83,7 +83,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.m_SyncedVersion != c.m_GameObject.transform.m_Version || c.TakeSettingsChange())
+            if (c.m_SyncedVersion != c.m_Transform.m_Version || c.TakeSettingsChange())
             {
                 c.Sync();
                 m_Broad.Updated(c);
@@ -95,13 +95,17 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        SyncAll();
         int stamp = ++m_Stamp;
         m_Movers.Clear();
         var list = m_Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            if (c.m_SyncedVersion != c.m_Transform.m_Version || c.TakeSettingsChange())
+            {
+                c.Sync();
+                m_Broad.Updated(c);
+            }
             if (!c.m_HasStepPose)
             {
                 c.m_HasStepPose = true;
