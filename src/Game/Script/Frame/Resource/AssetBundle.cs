@@ -1,0 +1,192 @@
+namespace NitroLane;
+
+/// <summary>
+/// An open bundle file of named assets (templates, sprites, sound clips, a manifest). Assets are made on the
+/// main thread the first time they are asked for and then shared. Closing a bundle with
+/// <c>unloadAllLoadedObjects</c> false keeps the assets already taken from it usable.
+/// </summary>
+public sealed class AssetBundle
+{
+    static readonly List<AssetBundle> s_Open = new();
+
+    readonly Dictionary<string, BundleEntry> m_Entries;
+    readonly Dictionary<string, object> m_Loaded = new(StringComparer.Ordinal);
+    bool m_Unloaded;
+
+    public string name { get; }
+    public string FilePath { get; }
+    public bool IsLoaded => !m_Unloaded;
+
+    AssetBundle(string path, List<BundleEntry> entries)
+    {
+        FilePath = path;
+        name = Path.GetFileName(path);
+        m_Entries = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+    }
+
+    /// <summary>Opens the bundle file; none (with a log line) when it is missing or damaged.</summary>
+    public static AssetBundle LoadFromFile(string path)
+    {
+        if (!TryReadFile(path, out var entries, out var problem))
+        {
+            Log.Error($"bundle {path}: {problem}");
+            return null;
+        }
+        return Open(path, entries);
+    }
+
+    /// <summary>As <see cref="LoadFromFile"/> without the log line.</summary>
+    internal static AssetBundle LoadFromFileQuiet(string path) =>
+        TryReadFile(path, out var entries, out _) ? Open(path, entries) : null;
+
+    /// <summary>Reads and checks the file in the background; the request is done on a later frame.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path) => new(path);
+
+    internal static bool TryReadFile(string path, out List<BundleEntry> entries, out string problem)
+    {
+        entries = null;
+        try
+        {
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) { problem = "no such file"; return false; }
+            return AssetBundleFormat.TryRead(File.ReadAllBytes(path), out entries, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    internal static AssetBundle Open(string path, List<BundleEntry> entries)
+    {
+        var b = new AssetBundle(path, entries);
+        s_Open.Add(b);
+        return b;
+    }
+
+    public bool Contains(string assetName) => !m_Unloaded && assetName != null && m_Entries.ContainsKey(assetName);
+
+    public string[] GetAllAssetNames() => m_Entries.Keys.ToArray();
+
+    /// <summary>The asset of that name in its own kind (template, sprite, clip, manifest); none when missing.</summary>
+    public object LoadAsset(string assetName)
+    {
+        if (m_Unloaded || assetName == null || !m_Entries.TryGetValue(assetName, out var entry)) return null;
+        if (m_Loaded.TryGetValue(assetName, out var done)) return done;
+        object asset = BundleAssetMaker.Make(entry);
+        if (asset != null) m_Loaded[assetName] = asset;
+        return asset;
+    }
+
+    /// <summary>The asset of that name as a T (a component of a template's root, a texture of a sprite); none otherwise.</summary>
+    public T LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
+
+    public object LoadAsset(string assetName, Type type)
+    {
+        object asset = LoadAsset(assetName);
+        if (asset == null || type == null) return null;
+        if (type.IsInstanceOfType(asset)) return asset;
+        if (asset is GameObject go && typeof(Component).IsAssignableFrom(type)) return go.GetComponent(type);
+        if (asset is Sprite s && type == typeof(Texture2D)) return s.texture;
+        return null;
+    }
+
+    /// <summary>The asset is made on a later frame.</summary>
+    public AssetBundleRequest LoadAssetAsync(string assetName) => new(this, assetName, null);
+
+    public AssetBundleRequest LoadAssetAsync<T>(string assetName) where T : class => new(this, assetName, typeof(T));
+
+    /// <summary>Closes the bundle; with true the assets taken from it are dropped too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (m_Unloaded) return;
+        m_Unloaded = true;
+        s_Open.Remove(this);
+        if (unloadAllLoadedObjects)
+            foreach (var o in m_Loaded.Values)
+                if (o is GameObject go && go != null) EngineObject.Destroy(go);
+        m_Loaded.Clear();
+    }
+
+    public static AssetBundle[] GetAllLoadedAssetBundles() => s_Open.ToArray();
+
+    public static void UnloadAllAssetBundles(bool unloadAllObjects)
+    {
+        foreach (var b in s_Open.ToArray()) b.Unload(unloadAllObjects);
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>An asynchronous bundle open: the file work runs off the main thread, the bundle is handed out on a later frame.</summary>
+public sealed class AssetBundleCreateRequest : IAwaitable
+{
+    readonly string m_Path;
+    readonly Task<(List<BundleEntry> entries, string problem)> m_Read;
+    readonly int m_StartFrame;
+    AssetBundle m_Bundle;
+    bool m_Taken;
+
+    internal AssetBundleCreateRequest(string path)
+    {
+        m_Path = path;
+        m_StartFrame = Time.frameCount;
+        m_Read = Task.Run(() => AssetBundle.TryReadFile(path, out var e, out var p) ? (e, null) : ((List<BundleEntry>)null, p));
+    }
+
+    public bool IsDone => m_Read.IsCompleted && Time.frameCount > m_StartFrame;
+    public bool isDone => IsDone;
+
+    /// <summary>The opened bundle once done; none when the file is missing or damaged.</summary>
+    public AssetBundle assetBundle
+    {
+        get
+        {
+            if (!IsDone) return null;
+            if (!m_Taken)
+            {
+                m_Taken = true;
+                var (entries, problem) = m_Read.Result;
+                if (entries != null) m_Bundle = AssetBundle.Open(m_Path, entries);
+                else Log.Error($"bundle {m_Path}: {problem}");
+            }
+            return m_Bundle;
+        }
+    }
+}
+
+/// <summary>An asynchronous asset load from an open bundle: done on the next frame.</summary>
+public sealed class AssetBundleRequest : IAwaitable
+{
+    readonly AssetBundle m_Bundle;
+    readonly string m_Name;
+    readonly Type m_Type;
+    readonly int m_StartFrame;
+    object m_Asset;
+    bool m_Made;
+
+    internal AssetBundleRequest(AssetBundle bundle, string name, Type type)
+    {
+        m_Bundle = bundle;
+        m_Name = name;
+        m_Type = type;
+        m_StartFrame = Time.frameCount;
+    }
+
+    public bool IsDone => Time.frameCount > m_StartFrame;
+    public bool isDone => IsDone;
+
+    public object asset
+    {
+        get
+        {
+            if (!IsDone) return null;
+            if (!m_Made)
+            {
+                m_Made = true;
+                m_Asset = m_Type == null ? m_Bundle.LoadAsset(m_Name) : m_Bundle.LoadAsset(m_Name, m_Type);
+            }
+            return m_Asset;
+        }
+    }
+}

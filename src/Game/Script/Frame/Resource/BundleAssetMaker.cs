@@ -1,0 +1,125 @@
+using System.Text;
+
+namespace NitroLane;
+
+/// <summary>
+/// Turns bundle entries into engine assets. The engine reads sprites, clips and templates from files, so each
+/// asset is written once to a private folder under the temp folder and read from there; the files stay for the
+/// life of the process because clips stream their samples from them.
+/// </summary>
+internal static class BundleAssetMaker
+{
+    static readonly object Gate = new();
+    static string s_Folder;
+    static int s_Serial;
+
+    static string Folder
+    {
+        get
+        {
+            lock (Gate)
+            {
+                s_Folder ??= Path.Combine(Path.GetTempPath(), "nitrolane-bundles", Environment.ProcessId.ToString());
+                Directory.CreateDirectory(s_Folder);
+                return s_Folder;
+            }
+        }
+    }
+
+    public static object Make(BundleEntry e)
+    {
+        try
+        {
+            return e.Kind switch
+            {
+                BundleAssetKind.Manifest => AssetBundleManifest.FromJson(e.Data),
+                BundleAssetKind.Sprite => MakeSprite(e),
+                BundleAssetKind.Clip => MakeClip(e),
+                BundleAssetKind.Template => MakeTemplate(e),
+                _ => null,
+            };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or AssetLoadException)
+        {
+            Log.Error($"bundle asset '{e.Name}': {ex.Message}");
+            return null;
+        }
+    }
+
+    // Only letters, digits, '_' and '-' reach the file system: asset names come from the bundle file.
+    static string SafeName(string name)
+    {
+        var sb = new StringBuilder(name.Length);
+        foreach (char c in name) sb.Append(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-' ? c : '_');
+        return sb.Length == 0 ? "asset" : sb.ToString();
+    }
+
+    static (string dir, string rel) NewSlot(string name)
+    {
+        string slot = "b" + Interlocked.Increment(ref s_Serial);
+        string dir = Path.Combine(Folder, slot);
+        Directory.CreateDirectory(dir);
+        return (dir, slot + "/" + SafeName(name));
+    }
+
+    static Sprite MakeSprite(BundleEntry e)
+    {
+        var (dir, rel) = NewSlot(e.Name);
+        string file = Path.Combine(Folder, rel + ".png");
+        File.WriteAllBytes(file, e.Data);
+        var (w, h) = PngInfo.ReadSize(file);
+        var tex = new Texture2D { name = e.Name, width = w, height = h, SourcePath = file };
+        return new Sprite { name = e.Name, texture = tex, rect = new Vector4(0, 0, w, h) };
+    }
+
+    static AudioClip MakeClip(BundleEntry e)
+    {
+        var (dir, rel) = NewSlot(e.Name);
+        string file = Path.Combine(Folder, rel + ".wav");
+        File.WriteAllBytes(file, e.Data);
+        var info = WaveFile.ReadInfo(file);
+        return new AudioClip
+        {
+            name = e.Name,
+            frequency = info.Frequency,
+            channels = info.Channels,
+            samples = info.Frames,
+            length = info.Frames / (float)info.Frequency,
+            SourcePath = file,
+        };
+    }
+
+    /// <summary>
+    /// A template prototype. The engine builds templates only from its resource folder, so the text goes to a
+    /// fresh path of the private folder and the world's resource folder points there for the one load. Resources
+    /// the template refers to are loaded from the real folder first, so the build finds them already read.
+    /// </summary>
+    static GameObject MakeTemplate(BundleEntry e)
+    {
+        var world = World.Current;
+        var res = world.Resources;
+        string text = Encoding.UTF8.GetString(e.Data);
+        var doc = TemplateDocument.ParseText(text, "bundle asset " + e.Name);
+        foreach (var (kind, path) in doc.ResourceReferences)
+        {
+            Type t = kind switch { "template" => typeof(GameObject), "sprite" => typeof(Sprite), "texture" => typeof(Texture2D), _ => typeof(AudioClip) };
+            if (res.Load(path, t) == null) throw new InvalidDataException($"refers to {kind} '{path}', which the resources do not hold");
+        }
+        var (dir, rel) = NewSlot(e.Name);
+        File.WriteAllText(Path.Combine(Folder, rel + TemplateDocument.TemplateExtension), text);
+        string before = res.RootPath;
+        bool followsDefault = string.Equals(before, Path.GetFullPath(Application.resourcesPath), StringComparison.Ordinal);
+        res.RootPath = Folder;
+        GameObject go;
+        try
+        {
+            go = res.Load<GameObject>(rel);
+        }
+        finally
+        {
+            res.RootPath = followsDefault ? null : before;
+        }
+        if (go != null) go.name = e.Name;
+        return go;
+    }
+}
