@@ -7,15 +7,17 @@ public static class Log
     static StreamWriter s_File;
     static string s_FilePath;
 
-    /// <summary>Every line written, for tests that check what was logged. Off unless a test turns it on.</summary>
-    public static List<string> Captured { get; private set; }
+    [ThreadStatic] static List<string> t_Captured;
+
+    /// <summary>Every line written on this thread, for tests that check what was logged. Off unless a test turns it on.</summary>
+    public static List<string> Captured => t_Captured;
 
     public static bool ToConsole { get; set; } = true;
     public static int ErrorCount { get; private set; }
 
     public static void Capture(bool on)
     {
-        lock (Gate) Captured = on ? new List<string>() : null;
+        t_Captured = on ? new List<string>() : null;
     }
 
     /// <summary>Opens (appending) the log file. Called by the host once the data folder is known.</summary>
@@ -57,9 +59,9 @@ public static class Log
     {
         string text = message?.ToString() ?? "Null";
         string line = $"[{level}] {text}";
+        t_Captured?.Add(line);
         lock (Gate)
         {
-            Captured?.Add(line);
             if (ToConsole)
             {
                 if (level == "error") Console.Error.WriteLine(line);

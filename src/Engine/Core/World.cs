@@ -522,6 +522,7 @@ public sealed partial class World
         UpdateTweens();
         CallList(m_LateUpdates, 2);
         UpdateLateSystems();
+        Audio.Update(Clock.UnscaledDeltaTime);
     }
 
     /// <summary>End-of-frame routines and the destruction flush.</summary>
