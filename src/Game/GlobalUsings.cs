@@ -6,3 +6,4 @@ global using Random = NitroLane.Engine.Random;
 global using Vector2 = System.Numerics.Vector2;
 global using Vector3 = System.Numerics.Vector3;
 global using Quaternion = System.Numerics.Quaternion;
+global using Timer = NitroLane.Engine.Timer;
