@@ -1,0 +1,26 @@
+namespace NitroLane.Engine;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. The mesh is <see cref="sharedMesh"/> when set
+/// in code, else the built-in primitive named by <see cref="mesh"/> ("cube", "sphere", "cylinder", "cone",
+/// "plane", "quad", "wheel").
+/// </summary>
+public class MeshRenderer : Behaviour
+{
+    public string mesh = "cube";
+    /// <summary>A procedural mesh; wins over <see cref="mesh"/>. Shared between copies.</summary>
+    public Mesh sharedMesh;
+    public Material material = new();
+    /// <summary>Kept for the data; the renderer draws no shadows.</summary>
+    public bool castShadows;
+
+    internal int m_RegistryIndex = -1;
+
+    /// <summary>The mesh that is drawn, or none when the name is unknown.</summary>
+    public Mesh ResolvedMesh => sharedMesh ?? MeshBuilder.Shared(mesh);
+
+    public Material sharedMaterial { get => material; set => material = value; }
+
+    internal override void OnAttached() => m_GameObject.World.Renderables.Add(this);
+    internal override void OnFinalDestroy() => m_GameObject.World.Renderables.Remove(this);
+}

@@ -1,0 +1,63 @@
+namespace NitroLane.Engine;
+
+/// <summary>
+/// Every drawable component of a world, listed when it joins its object and dropped when it is destroyed,
+/// so the renderer walks short flat lists instead of the scene tree. Inactive ones stay listed and are skipped.
+/// </summary>
+public sealed class RenderRegistry
+{
+    internal readonly List<MeshRenderer> Meshes = new(256);
+    internal readonly List<ParticleSystem> Particles = new(32);
+    internal readonly List<LineRenderer> Lines = new(8);
+    internal readonly List<Light> Lights = new(4);
+    int m_Seeds;
+
+    public int MeshRendererCount => Meshes.Count;
+    public int ParticleSystemCount => Particles.Count;
+
+    internal int NextSeed() => ++m_Seeds;
+
+    internal void Add(MeshRenderer r) => Add(Meshes, r, ref r.m_RegistryIndex);
+    internal void Add(ParticleSystem p) => Add(Particles, p, ref p.m_RegistryIndex);
+    internal void Add(LineRenderer l) => Add(Lines, l, ref l.m_RegistryIndex);
+    internal void Add(Light l) => Add(Lights, l, ref l.m_RegistryIndex);
+
+    internal void Remove(MeshRenderer r) => Remove(Meshes, r, ref r.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+    internal void Remove(ParticleSystem p) => Remove(Particles, p, ref p.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+    internal void Remove(LineRenderer l) => Remove(Lines, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+    internal void Remove(Light l) => Remove(Lights, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+
+    static void Add<T>(List<T> list, T item, ref int index)
+    {
+        if (index >= 0) return;
+        index = list.Count;
+        list.Add(item);
+    }
+
+    // Swap with the last entry: order does not matter, the renderer sorts what it draws.
+    static void Remove<T>(List<T> list, T item, ref int index, Action<T, int> setIndex)
+    {
+        int i = index;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            setIndex(list[i], i);
+        }
+        list.RemoveAt(last);
+        index = -1;
+    }
+
+    /// <summary>The light the renderer uses: the most intense active directional light, or none.</summary>
+    public Light MainLight
+    {
+        get
+        {
+            Light best = null;
+            foreach (var l in Lights)
+                if (l.isActiveAndEnabled && (best == null || l.intensity > best.intensity)) best = l;
+            return best;
+        }
+    }
+}
