@@ -137,12 +137,14 @@ public class CanvasScaler : UIBehaviour
 }
 
 /// <summary>Alpha, interactivity and raycast blocking for a whole subtree.</summary>
-public class CanvasGroup : Behaviour
+public class CanvasGroup : Behaviour, IAlphaTarget
 {
     public float alpha = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
+
+    float IAlphaTarget.alpha { get => alpha; set => alpha = value; }
 }
 
 /// <summary>Lets a canvas receive pointer events; a canvas without one receives them too, a disabled one stops them.</summary>

@@ -20,7 +20,7 @@ public interface ILayoutElement
 }
 
 /// <summary>Base of everything drawn on a canvas.</summary>
-public abstract class Graphic : UIBehaviour
+public abstract class Graphic : UIBehaviour, IColorTarget, IAlphaTarget
 {
     public Color color = Color.white;
     /// <summary>Takes part in pointer hit tests (even when fully transparent).</summary>
@@ -31,6 +31,10 @@ public abstract class Graphic : UIBehaviour
     internal Color m_Tint = Color.white;
 
     public Canvas canvas => GetComponentInParent<Canvas>();
+
+    Color IColorTarget.color { get => color; set => color = value; }
+
+    float IAlphaTarget.alpha { get => color.a; set => color.a = value; }
 
     /// <summary>The colour a selectable transition currently lays over this graphic.</summary>
     public Color tintColor => m_Tint;

@@ -9,7 +9,7 @@ namespace NitroLane.Engine;
 /// The anchored position is the stored truth; the local position follows it. A direct write of the local or
 /// world position is noticed on the next layout read and turned back into an anchored position.
 /// </summary>
-public class RectTransform : Transform, ICloneCallback
+public class RectTransform : Transform, ICloneCallback, IAnchoredPositionTarget
 {
     public enum Axis { Horizontal = 0, Vertical = 1 }
     public enum Edge { Left = 0, Right = 1, Top = 2, Bottom = 3 }

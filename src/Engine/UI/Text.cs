@@ -11,7 +11,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// A text box. Lines are broken (at spaces, or inside a word too long for a line) only when the text,
 /// the box or the style changes; drawing reuses them.
 /// </summary>
-public class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement, ITextTarget
 {
     public string text = "";
     public int fontSize = 14;
@@ -24,6 +24,8 @@ public class Text : Graphic, ILayoutElement
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
     public bool supportRichText = true;
+
+    string ITextTarget.text { get => text; set => text = value ?? ""; }
 
     public Text() => color = new Color(0.196f, 0.196f, 0.196f, 1f);
 

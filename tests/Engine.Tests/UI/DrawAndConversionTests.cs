@@ -255,3 +255,25 @@ public class UiAllocationTests
         Assert.True(painter.Count > 40);
     }
 }
+
+public class TweenTargetTests
+{
+    [Fact]
+    public void Ui_elements_expose_the_tween_surfaces()
+    {
+        var f = new UiFixture();
+        var img = UiFixture.Box("I", f.Root, Vector2.Zero, new(10, 10));
+        ((IAlphaTarget)img).alpha = 0.25f;
+        Assert.Equal(0.25f, img.color.a);
+        ((IColorTarget)img).color = Color.red;
+        Assert.Equal(Color.red, img.color);
+        var group = img.gameObject.AddComponent<CanvasGroup>();
+        ((IAlphaTarget)group).alpha = 0.5f;
+        Assert.Equal(0.5f, group.alpha);
+        ((IAnchoredPositionTarget)img.rectTransform).anchoredPosition = new Vector2(7, 8);
+        Assert.Equal(new Vector3(7, 8, 0), img.rectTransform.localPosition);
+        var t = img.gameObject.AddComponent<Text>();
+        ((ITextTarget)t).text = "Go";
+        Assert.Equal("Go", t.text);
+    }
+}
