@@ -503,6 +503,8 @@ public sealed partial class World
         Clock.Advance(deltaSeconds);
         Scenes.Update();
         RunPendingStarts();
+        // Pointer events reach the UI before any game code reads the raw pointer.
+        UI.ProcessInput();
 
         var clock = Clock;
         clock.FixedAccumulator += clock.DeltaTime;
