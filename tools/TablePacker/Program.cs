@@ -87,6 +87,8 @@ public static class Program
 /// <summary>Child process of the save stress test: saves over and over until killed or done.</summary>
 static class SaveStress
 {
+    static bool s_Ready;
+
     public static int Run(string folder, int count)
     {
         Application.persistentDataPath = folder;
@@ -101,7 +103,15 @@ static class SaveStress
             var props = Enumerable.Range(1, i % 17).Select(n => new PropEntity { Id = n, PropName = "道具" + n, PropCount = i }).ToList();
             record.OwnProp = save.ConvertToJson(props);
             save.SaveToJson();
+            if (i == record.CoinCount && !s_Ready)
+            {
+                // The first save is slow (serializer start-up); the stress test starts its kill clock after it.
+                s_Ready = true;
+                Console.WriteLine("ready");
+                Console.Out.Flush();
+            }
         }
+        if (!s_Ready) Console.WriteLine("ready");
         return 0;
     }
 }

@@ -30,7 +30,9 @@ public class SaveStressTests
         while (true)
         {
             using var child = Process.Start(Child(folder))!;
-            bool finished = child.WaitForExit(rng.Next(40, 140));
+            // Kill at a random moment after the child has loaded the save and started writing.
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            bool finished = child.WaitForExit(rng.Next(0, 25));
             if (!finished)
             {
                 child.Kill();
@@ -46,11 +48,11 @@ public class SaveStressTests
                 Assert.True(record.CoinCount >= last, $"progress went back from {last} to {record.CoinCount}");
                 last = record.CoinCount;
             }
-            if (finished || clock.Elapsed > TimeSpan.FromSeconds(45)) break;
+            if (finished || clock.Elapsed > TimeSpan.FromSeconds(40)) break;
         }
         Console.WriteLine($"save stress: {kills} kills, {last} saves, {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(kills >= 10, $"only {kills} kills");
         Assert.Empty(Directory.GetFiles(folder, "PeresistData.damaged-*"));
-        if (clock.Elapsed <= TimeSpan.FromSeconds(45)) Assert.Equal(Saves, last);
+        if (clock.Elapsed <= TimeSpan.FromSeconds(40)) Assert.Equal(Saves, last);
     }
 }

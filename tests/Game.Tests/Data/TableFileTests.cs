@@ -46,7 +46,7 @@ public class TableFileTests
         Assert.Equal(5, p.Row);
         Assert.Equal(3, p.Column);
         Assert.Equal(new[] { "Id", "Name", "Name" }, p.FieldName);
-        Assert.Null(p.GameData[0, 0]);
+        Assert.Null(p.GameData[0][0]);
         Assert.Equal("1", p.GetFieldValue("Id"));
         Assert.Equal("b", p.GetFieldValue("Name"));   // the later equal name shadows the earlier
         Assert.Null(p.GetFieldValue("Missing"));

@@ -1,4 +1,4 @@
-using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace NitroLane;
 
@@ -14,7 +14,7 @@ public class GameDataTableParser : IDisposable
     int m_Column;
     string[] m_FieldName;
     Dictionary<string, int> m_FieldNameDic;
-    string[,] m_GameData;
+    string[][] m_GameData;
     int m_CurRowNo;
 
     /// <summary>The file name, for error messages.</summary>
@@ -40,6 +40,8 @@ public class GameDataTableParser : IDisposable
         Read(plain);
     }
 
+    // Runs once per table over thousands of cells: compile it optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Read(byte[] plain)
     {
         using var stream = new StreamTool(plain);
@@ -53,10 +55,11 @@ public class GameDataTableParser : IDisposable
         if ((long)m_Row * m_Column * 2 > plain.Length - 8)
             throw new GameDataException($"The table file {FileName} is damaged: {m_Row} rows of {m_Column} cells do not fit in {plain.Length} bytes.");
 
-        m_GameData = new string[m_Row, m_Column];
+        m_GameData = new string[m_Row][];
         m_FieldName = new string[m_Column];
         for (int r = 0; r < m_Row; r++)
         {
+            m_GameData[r] = new string[m_Column];
             for (int c = 0; c < m_Column; c++)
             {
                 string cell = stream.ReadUTF8String();
@@ -67,7 +70,7 @@ public class GameDataTableParser : IDisposable
                 }
                 else if (r >= FirstDataRow)
                 {
-                    m_GameData[r, c] = cell;
+                    m_GameData[r][c] = cell;
                 }
             }
             if (stream.ReadPastEnd)
@@ -78,7 +81,8 @@ public class GameDataTableParser : IDisposable
     public int Row => m_Row;
     public int Column => m_Column;
     public string[] FieldName => m_FieldName;
-    public string[,] GameData => m_GameData;
+    /// <summary>The cells by row, then column; rows 0 to 2 hold none.</summary>
+    public string[][] GameData => m_GameData;
 
     /// <summary>The current row, counted from 1 at the header row (the line number in the table source).</summary>
     public int CurrentRowNumber => m_CurRowNo + 1;
@@ -95,7 +99,7 @@ public class GameDataTableParser : IDisposable
     {
         if (m_CurRowNo <= 2 || m_CurRowNo >= m_Row) return null;
         if (fieldName == null || !m_FieldNameDic.TryGetValue(fieldName, out int column)) return null;
-        return m_GameData[m_CurRowNo, column];
+        return m_GameData[m_CurRowNo][column];
     }
 
     public void Dispose()

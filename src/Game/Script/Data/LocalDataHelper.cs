@@ -11,7 +11,16 @@ public static class LocalDataHelper
         try
         {
             string local = path.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(path).LocalPath : path;
-            return File.ReadAllBytes(local);
+            using var handle = File.OpenHandle(local);
+            var bytes = new byte[RandomAccess.GetLength(handle)];
+            int got = 0;
+            while (got < bytes.Length)
+            {
+                int n = RandomAccess.Read(handle, bytes.AsSpan(got), got);
+                if (n <= 0) break;
+                got += n;
+            }
+            return got == bytes.Length ? bytes : bytes[..got];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or UriFormatException or ArgumentException or NotSupportedException)
         {

@@ -14,33 +14,33 @@ public class StreamTool : MemoryStream
     public StreamTool() { }
 
     /// <summary>Wraps the array without copying it; the stream has a fixed size.</summary>
-    public StreamTool(byte[] buffer) : base(buffer) { }
+    public StreamTool(byte[] buffer) : base(buffer, 0, buffer.Length, true, true) { }
 
     /// <summary>True once a typed read came up short at the end of the stream.</summary>
     public bool ReadPastEnd { get; private set; }
 
-    byte[] ReadWidth(int width)
+    /// <summary>Fills the zero-initialised span from the stream; a shortfall at the end leaves zeros.</summary>
+    Span<byte> ReadWidth(Span<byte> buf)
     {
-        var buf = new byte[width];
         int got = 0;
-        while (got < width)
+        while (got < buf.Length)
         {
-            int n = Read(buf, got, width - got);
+            int n = Read(buf[got..]);
             if (n <= 0) break;
             got += n;
         }
-        if (got < width) ReadPastEnd = true;
+        if (got < buf.Length) ReadPastEnd = true;
         return buf;
     }
 
-    public short ReadShort() => BinaryPrimitives.ReadInt16LittleEndian(ReadWidth(2));
-    public ushort ReadUShort() => BinaryPrimitives.ReadUInt16LittleEndian(ReadWidth(2));
-    public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(ReadWidth(4));
-    public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(ReadWidth(4));
-    public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(ReadWidth(8));
-    public ulong ReadULong() => BinaryPrimitives.ReadUInt64LittleEndian(ReadWidth(8));
-    public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(ReadWidth(4));
-    public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(ReadWidth(8));
+    public short ReadShort() => BinaryPrimitives.ReadInt16LittleEndian(ReadWidth(stackalloc byte[2]));
+    public ushort ReadUShort() => BinaryPrimitives.ReadUInt16LittleEndian(ReadWidth(stackalloc byte[2]));
+    public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(ReadWidth(stackalloc byte[4]));
+    public uint ReadUInt() => BinaryPrimitives.ReadUInt32LittleEndian(ReadWidth(stackalloc byte[4]));
+    public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(ReadWidth(stackalloc byte[8]));
+    public ulong ReadULong() => BinaryPrimitives.ReadUInt64LittleEndian(ReadWidth(stackalloc byte[8]));
+    public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(ReadWidth(stackalloc byte[4]));
+    public double ReadDouble() => BinaryPrimitives.ReadDoubleLittleEndian(ReadWidth(stackalloc byte[8]));
 
     public bool ReadBool()
     {
@@ -52,7 +52,16 @@ public class StreamTool : MemoryStream
     public string ReadUTF8String()
     {
         int n = ReadUShort();
-        byte[] bytes = ReadWidth(n);
+        if (n == 0) return string.Empty;
+        if (TryGetBuffer(out var whole) && Position + n <= Length)
+        {
+            // The bytes are all there: decode them in place.
+            string text = Utf8.GetString(whole.Array!, whole.Offset + (int)Position, n);
+            Position += n;
+            return text;
+        }
+        var bytes = new byte[n];
+        ReadWidth(bytes);
         return Utf8.GetString(bytes);
     }
 

@@ -3,16 +3,16 @@ namespace NitroLane;
 /// <summary>A car the player can own and drive.</summary>
 public class CarEntity : AbstractEntity
 {
-    public string CarName { get; set; }
-    public string MeshName { get; set; }
+    public string CarName;
+    public string MeshName;
     /// <summary>"A", "B", "C" or "S".</summary>
-    public string Rank { get; set; }
+    public string Rank;
     /// <summary>The car unlocks when performance rises above this; 0: never by performance.</summary>
-    public int NeedPerformance { get; set; }
+    public int NeedPerformance;
     /// <summary>1: listed first in the garage; 3: obtained by exchanging props.</summary>
-    public int UnLockType { get; set; }
-    public string ShowSprite { get; set; }
-    public string LockSprite { get; set; }
+    public int UnLockType;
+    public string ShowSprite;
+    public string LockSprite;
 }
 
 public class CarModel : AbstractModel<CarEntity>

@@ -3,9 +3,9 @@ namespace NitroLane;
 /// <summary>A set of props that buys a car.</summary>
 public class ExchangeEntity : AbstractEntity
 {
-    public int ExChangeCarId { get; set; }
+    public int ExChangeCarId;
     /// <summary>"propId|count" entries joined by ",".</summary>
-    public string ExChangeProp { get; set; }
+    public string ExChangeProp;
 }
 
 public class ExchangeModel : AbstractModel<ExchangeEntity>

@@ -3,13 +3,13 @@ namespace NitroLane;
 /// <summary>A kind of thing placed on the road: a pickup or an obstacle.</summary>
 public class ItemEntity : AbstractEntity
 {
-    public string ItemName { get; set; }
+    public string ItemName;
     /// <summary>Above 0: an obstacle; otherwise a pickup.</summary>
-    public int IsObstacle { get; set; }
-    public string ItemChineseName { get; set; }
+    public int IsObstacle;
+    public string ItemChineseName;
     // Working fields of the placement on the current piece.
-    public int MaxSpawnCount { get; set; }
-    public int CurrentSpawnCount { get; set; }
+    public int MaxSpawnCount;
+    public int CurrentSpawnCount;
 }
 
 public class ItemModel : AbstractModel<ItemEntity>

@@ -4,7 +4,7 @@ namespace NitroLane;
 public class MissionEntity : AbstractEntity
 {
     /// <summary>"propId|threshold|count" entries joined by ",".</summary>
-    public string DropProp { get; set; }
+    public string DropProp;
 }
 
 public class MissionModel : AbstractModel<MissionEntity>

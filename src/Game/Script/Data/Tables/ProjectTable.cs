@@ -6,10 +6,10 @@ namespace NitroLane;
 public class ProjectEntity : AbstractEntity
 {
     /// <summary>"low-high", inclusive, in the car's internal speed unit.</summary>
-    public string SpeedRange { get; set; }
+    public string SpeedRange;
     /// <summary>"itemId|count" entries joined by ",".</summary>
-    public string ItemTypeRange { get; set; }
-    public int ZoneSettingID { get; set; }
+    public string ItemTypeRange;
+    public int ZoneSettingID;
 }
 
 public class ProjectModel : AbstractModel<ProjectEntity>

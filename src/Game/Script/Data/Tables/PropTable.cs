@@ -5,14 +5,14 @@ namespace NitroLane;
 /// <summary>A collectible prop; the save keeps the owned ones as a JSON list of these records.</summary>
 public class PropEntity : AbstractEntity
 {
-    [JsonPropertyOrder(1)] public string PropName { get; set; }
-    [JsonPropertyOrder(2)] public string PropSprite { get; set; }
-    [JsonPropertyOrder(3)] public int PropVal { get; set; }
-    [JsonPropertyOrder(4)] public string PropRank { get; set; }
+    [JsonPropertyOrder(1)] public string PropName;
+    [JsonPropertyOrder(2)] public string PropSprite;
+    [JsonPropertyOrder(3)] public int PropVal;
+    [JsonPropertyOrder(4)] public string PropRank;
     /// <summary>A count, overwritten on the shared record with the number dropped or required.</summary>
-    [JsonPropertyOrder(5)] public int PropCount { get; set; }
+    [JsonPropertyOrder(5)] public int PropCount;
     /// <summary>Above 0 while the player has not opened the prop.</summary>
-    [JsonPropertyOrder(6)] public int IsNew { get; set; }
+    [JsonPropertyOrder(6)] public int IsNew;
 }
 
 public class PropModel : AbstractModel<PropEntity>

@@ -3,9 +3,9 @@ namespace NitroLane;
 /// <summary>A road piece template and the item layouts ("projects") it may carry.</summary>
 public class RoadEntity : AbstractEntity
 {
-    public string RoadName { get; set; }
+    public string RoadName;
     /// <summary>Two comma-separated project Id groups joined by "|": above the split mission, then otherwise.</summary>
-    public string ProjectIds { get; set; }
+    public string ProjectIds;
 }
 
 public class RoadModel : AbstractModel<RoadEntity>

@@ -3,27 +3,27 @@ namespace NitroLane;
 /// <summary>One level of an upgrade ladder: the cost of the next level and the performance it adds.</summary>
 public abstract class UpgradeEntity : AbstractEntity
 {
-    public int Level { get; set; }
-    public int LvUpGold { get; set; }
-    public int AddPerformance { get; set; }
+    public int Level;
+    public int LvUpGold;
+    public int AddPerformance;
 }
 
 public class SpeedUpEntity : UpgradeEntity
 {
     /// <summary>Top speed in the displayed unit.</summary>
-    public float MaxSpeed { get; set; }
+    public float MaxSpeed;
 }
 
 public class AccelerateUpEntity : UpgradeEntity
 {
     /// <summary>Speed units gained per second while accelerating.</summary>
-    public float MaxAccelerate { get; set; }
+    public float MaxAccelerate;
 }
 
 public class GoldPlusUpEntity : UpgradeEntity
 {
     /// <summary>Coin bonus in percent.</summary>
-    public float MaxGoldPlus { get; set; }
+    public float MaxGoldPlus;
 }
 
 public abstract class UpgradeModel<T> : AbstractModel<T> where T : UpgradeEntity, new()

@@ -3,7 +3,7 @@ namespace NitroLane;
 /// <summary>Which item zones of a piece are in use: one flag per zone, exactly "1" meaning in use.</summary>
 public class ZoneEntity : AbstractEntity
 {
-    public string ZonesSetting { get; set; }
+    public string ZonesSetting;
 }
 
 public class ZoneModel : AbstractModel<ZoneEntity>
