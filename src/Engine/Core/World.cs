@@ -548,25 +548,44 @@ public sealed partial class World
         }
     }
 
+    // One loop per callback kind keeps the hot path free of branching on the kind.
     void CallList(List<ScriptComponent> list, int kind)
+    {
+        if (kind == 0) CallUpdates(list);
+        else if (kind == 1) CallFixedUpdates(list);
+        else CallLateUpdates(list);
+    }
+
+    static void CallUpdates(List<ScriptComponent> list)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
             if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case 0: s.CallUpdate(); break;
-                    case 1: s.CallFixedUpdate(); break;
-                    default: s.CallLateUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{(kind == 0 ? "Update" : kind == 1 ? "FixedUpdate" : "LateUpdate")} of {s.GetType().Name} on '{SafePath(s)}' failed: {e}");
-            }
+            try { s.CallUpdate(); }
+            catch (Exception e) { Log.Error($"Update of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
+        }
+    }
+
+    static void CallFixedUpdates(List<ScriptComponent> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy) continue;
+            try { s.CallFixedUpdate(); }
+            catch (Exception e) { Log.Error($"FixedUpdate of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
+        }
+    }
+
+    static void CallLateUpdates(List<ScriptComponent> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy) continue;
+            try { s.CallLateUpdate(); }
+            catch (Exception e) { Log.Error($"LateUpdate of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
         }
     }
 
