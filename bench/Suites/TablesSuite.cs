@@ -3,7 +3,7 @@ using NitroLane.Engine;
 
 namespace NitroLane.Bench;
 
-/// <summary>Cold load of all eleven tables, and the cost of one safe save write.</summary>
+/// <summary>A fresh load of all eleven tables from disk (and the process's very first one), and one safe save write.</summary>
 public sealed class TablesSuite : IBenchSuite
 {
     public string Name => "tables";
@@ -17,12 +17,24 @@ public sealed class TablesSuite : IBenchSuite
         string previous = null;
         try
         {
-            // Once, fresh: the first load in the process is the one a player waits for.
+            // The first load pays for the runtime's start-up work (compiling the reader, the first
+            // inflate); later fresh loads read, inflate and parse all eleven files again from disk.
             var clock = Stopwatch.StartNew();
             var data = new LocalDataMgr(Application.streamingAssetsPath);
             clock.Stop();
             GC.KeepAlive(data);
-            report("tables_load_ms", clock.Elapsed.TotalMilliseconds);
+            double first = clock.Elapsed.TotalMilliseconds;
+            var loads = new List<double>();
+            for (int i = 0; i < 20; i++)
+            {
+                clock.Restart();
+                data = new LocalDataMgr(Application.streamingAssetsPath);
+                clock.Stop();
+                GC.KeepAlive(data);
+                loads.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            report("tables_load_ms", Stats.Median(loads));
+            report("tables_first_load_ms", first);
 
             previous = Application.persistentDataPath;
             Application.persistentDataPath = folder;

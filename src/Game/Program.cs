@@ -40,7 +40,7 @@ public static class Program
             GameBoot.Start(host);
             return host.Run();
         }
-        catch (GameStartException e)
+        catch (Exception e) when (e is GameStartException or GameDataException)
         {
             // A damaged install (a missing table, say) is reported in plain words, once.
             Console.Error.WriteLine($"NitroLane: {e.Message}");
