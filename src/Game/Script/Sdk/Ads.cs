@@ -1,0 +1,190 @@
+namespace Vorlik;
+
+/// <summary>The rewarded video adapter.</summary>
+[AdAPIAutoLoad(typeof(IRewardAdAPI))]
+public class MedeRewardAd : ScriptComponent, IRewardAdAPI
+{
+    /// <summary>Set by the host flag --not-use-ad: every rewarded request rewards at once without an ad.</summary>
+    public static bool HostNotUseAd;
+
+    public bool notUseAd;
+    public Action onNormalClosed;
+    Action<bool> _onClose;
+    public Action onShow;
+    public bool isReward = true;
+    public float oldScale;
+
+    public virtual bool isNotUseAd
+    {
+        get => notUseAd || HostNotUseAd;
+        set => notUseAd = value;
+    }
+
+    public virtual Action<bool> onClose { set => _onClose = value; }
+
+    protected override void Awake()
+    {
+        AdMediation.RewardedOpened += OnOpened;
+        AdMediation.RewardedClosed += OnClosed;
+        AdMediation.RewardedAvailabilityChanged += OnAvailability;
+        AdMediation.RewardedStarted += OnStarted;
+        AdMediation.RewardedEnded += OnEnded;
+        AdMediation.RewardedRewarded += OnRewarded;
+        AdMediation.RewardedShowFailed += OnShowFailed;
+        AdMediation.RewardedClicked += OnClicked;
+    }
+
+    protected override void OnDestroy()
+    {
+        AdMediation.RewardedOpened -= OnOpened;
+        AdMediation.RewardedClosed -= OnClosed;
+        AdMediation.RewardedAvailabilityChanged -= OnAvailability;
+        AdMediation.RewardedStarted -= OnStarted;
+        AdMediation.RewardedEnded -= OnEnded;
+        AdMediation.RewardedRewarded -= OnRewarded;
+        AdMediation.RewardedShowFailed -= OnShowFailed;
+        AdMediation.RewardedClicked -= OnClicked;
+    }
+
+    public virtual void AutoShow(Action<bool> onclose)
+    {
+        _onClose = onclose;
+        Show();
+    }
+
+    public virtual bool isReady() => isNotUseAd || AdMediation.IsRewardedVideoAvailable();
+
+    public virtual void Show()
+    {
+        isReward = false;
+        onShow?.Invoke();
+        if (isNotUseAd)
+        {
+            onAdClose(true);
+            return;
+        }
+        AdMediation.ShowRewardedVideo();
+    }
+
+    void onAdClose(bool isEnd) => _onClose?.Invoke(isEnd);
+
+    void OnRewarded(AdPlacement p)
+    {
+        isReward = p.RewardAmount > 0;
+        Log.Info($"rewarded video reward {p.RewardAmount} {p.RewardName}");
+    }
+
+    void OnClosed()
+    {
+        onAdClose(isReward);
+        Log.Info("rewarded video closed");
+    }
+
+    void OnClicked(AdPlacement p)
+    {
+        AttributionService.SendEvent("RewardedVideoAdClickedEvent", null);
+        Log.Info($"rewarded video clicked {p.RewardName}");
+    }
+
+    void OnShowFailed(int code, string description) => Log.Info($"rewarded video show failed {code} {description}");
+    void OnOpened() => Log.Info("rewarded video opened");
+    void OnStarted() => Log.Info("rewarded video started");
+    void OnEnded() => Log.Info("rewarded video ended");
+    void OnAvailability(bool available) => Log.Info($"rewarded video available {available}");
+}
+
+/// <summary>The interstitial adapter.</summary>
+[AdAPIAutoLoad(typeof(IInterstitialAdAPI))]
+public class MedeInterstitialAd : ScriptComponent, IInterstitialAdAPI
+{
+    const int ReadyChecks = 300;
+
+    Action<bool> m_OnClose;
+
+    public virtual Action<bool> onClose { get => m_OnClose; set => m_OnClose = value; }
+
+    protected override void Awake()
+    {
+        AdMediation.InterstitialReady += OnReady;
+        AdMediation.InterstitialLoadFailed += OnLoadFailed;
+        AdMediation.InterstitialShowSucceeded += OnShowSucceeded;
+        AdMediation.InterstitialShowFailed += OnShowFailed;
+        AdMediation.InterstitialClicked += OnClicked;
+        AdMediation.InterstitialOpened += OnOpened;
+        AdMediation.InterstitialClosed += OnClosed;
+        AdMediation.InterstitialRewarded += OnRewarded;
+    }
+
+    protected override void OnDestroy()
+    {
+        AdMediation.InterstitialReady -= OnReady;
+        AdMediation.InterstitialLoadFailed -= OnLoadFailed;
+        AdMediation.InterstitialShowSucceeded -= OnShowSucceeded;
+        AdMediation.InterstitialShowFailed -= OnShowFailed;
+        AdMediation.InterstitialClicked -= OnClicked;
+        AdMediation.InterstitialOpened -= OnOpened;
+        AdMediation.InterstitialClosed -= OnClosed;
+        AdMediation.InterstitialRewarded -= OnRewarded;
+    }
+
+    protected override void Start() => StartCoroutine(FirstLoad());
+
+    IEnumerator FirstLoad()
+    {
+        yield return new WaitForSeconds(1f);
+        AdMediation.LoadInterstitial();
+    }
+
+    public virtual bool isReady() => AdMediation.IsInterstitialReady();
+
+    public virtual void Show()
+    {
+        bool ready = isReady();
+        Log.Info(string.Format("isInterstitialReady::{0}", ready));
+        if (ready)
+        {
+            AdMediation.ShowInterstitial();
+            return;
+        }
+        AdMediation.LoadInterstitial();
+        StartCoroutine(ShowWhenReady());
+    }
+
+    IEnumerator ShowWhenReady()
+    {
+        for (int i = 0; i < ReadyChecks; i++)
+        {
+            yield return new WaitForEndOfFrame();
+            if (isReady())
+            {
+                AdMediation.ShowInterstitial();
+                yield break;
+            }
+        }
+    }
+
+    void OnClosed()
+    {
+        m_OnClose?.Invoke(false);
+        AdMediation.LoadInterstitial();
+        Log.Info("interstitial closed");
+    }
+
+    void OnRewarded()
+    {
+        m_OnClose?.Invoke(true);
+        Log.Info("interstitial rewarded");
+    }
+
+    void OnClicked()
+    {
+        AttributionService.SendEvent("InterstitialAdClickedEvent", null);
+        Log.Info("interstitial clicked");
+    }
+
+    void OnReady() => Log.Info("interstitial ready");
+    void OnOpened() => Log.Info("interstitial opened");
+    void OnShowSucceeded() => Log.Info("interstitial shown");
+    void OnLoadFailed(int code, string description) => Log.Info($"interstitial load failed {code} {description}");
+    void OnShowFailed(int code, string description) => Log.Info($"interstitial show failed {code} {description}");
+}
