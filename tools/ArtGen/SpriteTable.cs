@@ -1,3 +1,5 @@
+using static NitroLane.Tools.ArtGen.Shapes;
+
 namespace NitroLane.Tools.ArtGen;
 
 /// <summary>One sprite: resource path (without ".png"), pixel size and how to draw it.</summary>
@@ -79,6 +81,19 @@ public static class SpriteTable
         Add(GameStart + "ShockOpenIcon", 96, 96, c => Painters.Vibration(c, true));
         Add(GameStart + "ShockCloseIcon", 96, 96, c => Painters.Vibration(c, false));
 
+        // Start screen buttons: icon tiles for the top bar and the menu, the big start button.
+        Add(GameStart + "SettingBut", 112, 112, c => Props.Icon(c, PropSymbol.Gear, Palette.Blue));
+        Add(GameStart + "SignBut", 112, 112, c => SymbolTile(c, Palette.Green, CalendarSymbol));
+        Add(GameStart + "TaskBut", 112, 112, c => SymbolTile(c, Palette.Orange, ClipboardSymbol));
+        Add(GameStart + "GarageBut", 150, 150, c => Props.Icon(c, PropSymbol.Wrench, Palette.Blue));
+        Add(GameStart + "ShopBut", 150, 150, c => SymbolTile(c, Rgba.Hex(0xA45CF0), BagSymbol));
+        Add(GameStart + "ManualBut", 150, 150, c => SymbolTile(c, Rgba.Hex(0x20B2AA), BookSymbol));
+        Add(GameStart + "StartBut", 520, 140, c => Painters.Button(c, Palette.Yellow));
+        Add(Common + "WindowPanel", 600, 620, c => Painters.Panel(c, Palette.NavyLight, Palette.NavyMid, Palette.Line));
+        Add(Common + "CoinBar", 260, 76, c => Painters.Panel(c, Palette.NavyMid, Palette.Navy, Palette.Line, 0.85));
+        Add(Common + "LoadingBarBg", 560, 40, c => Painters.Bar(c, Palette.Navy.Lighter(0.08)));
+        Add(Common + "LoadingBarFill", 560, 40, c => Painters.Bar(c, Palette.Yellow));
+
         // Run HUD progress bar: the record-beaten yellow set, and the blue set it starts with.
         Add(GameRun + "ProgressYellow", 240, 32, c => Painters.Bar(c, Palette.Yellow));
         Add(GameRun + "ProgressBestYellow", 72, 72, c => Painters.CarMedallion(c, Palette.Orange));
@@ -119,6 +134,49 @@ public static class SpriteTable
             Add(CarFolder + name + "Lock", Cars.Width, Cars.Height, c => Cars.Silhouette(c, style));
         }
         return list;
+    }
+
+    /// <summary>A coloured tile (as the prop icons) carrying a white symbol drawn on a 96 px grid.</summary>
+    static void SymbolTile(Canvas c, Rgba tile, Func<double, Sdf> symbol)
+    {
+        double s = c.Width / 96.0;
+        Sdf plate = RoundRect(5 * s, 5 * s, 86 * s, 86 * s, 18 * s);
+        c.Body(plate, Radial(30 * s, 24 * s, 100 * s, tile.Lighter(0.3), tile.Darker(0.45)), tile.Darker(0.65), 3, 4);
+        c.Fill(plate.And(Ellipse(48 * s, 8 * s, 60 * s, 30 * s)), Palette.White.WithA(0.12));
+        Sdf shape = symbol(s);
+        c.Fill(shape.Move(2 * s, 3 * s), Palette.Ink.WithA(0.35), 2);
+        c.Fill(shape, Vertical(16 * s, 82 * s, Palette.White, Rgba.Hex(0xDDE3F0)));
+    }
+
+    static Sdf CalendarSymbol(double s)
+    {
+        Sdf page = RoundRect(22 * s, 26 * s, 52 * s, 48 * s, 7 * s);
+        Sdf rings = Union(Capsule(34 * s, 20 * s, 34 * s, 32 * s, 4 * s), Capsule(62 * s, 20 * s, 62 * s, 32 * s, 4 * s));
+        Sdf cells = Union(RoundRect(30 * s, 44 * s, 10 * s, 9 * s, 2 * s), RoundRect(43 * s, 44 * s, 10 * s, 9 * s, 2 * s),
+            RoundRect(56 * s, 44 * s, 10 * s, 9 * s, 2 * s), RoundRect(30 * s, 57 * s, 10 * s, 9 * s, 2 * s), RoundRect(43 * s, 57 * s, 10 * s, 9 * s, 2 * s));
+        return Union(page.Minus(RoundRect(26 * s, 36 * s, 44 * s, 34 * s, 4 * s)).Minus(rings.Grow(2 * s)), rings, cells);
+    }
+
+    static Sdf ClipboardSymbol(double s)
+    {
+        Sdf board = RoundRect(24 * s, 22 * s, 48 * s, 56 * s, 7 * s);
+        Sdf clip = RoundRect(38 * s, 16 * s, 20 * s, 12 * s, 4 * s);
+        Sdf lines = Union(Capsule(36 * s, 42 * s, 62 * s, 42 * s, 3 * s), Capsule(36 * s, 54 * s, 62 * s, 54 * s, 3 * s), Capsule(36 * s, 66 * s, 54 * s, 66 * s, 3 * s));
+        return Union(board.Minus(RoundRect(29 * s, 30 * s, 38 * s, 43 * s, 3 * s)), clip, lines);
+    }
+
+    static Sdf BagSymbol(double s)
+    {
+        Sdf body = Polygon((24 * s, 40 * s), (72 * s, 40 * s), (76 * s, 78 * s), (20 * s, 78 * s)).Grow(2 * s);
+        Sdf handle = Arc(48 * s, 40 * s, 13 * s, 5 * s, Math.PI, Math.PI * 2);
+        return Union(body, handle);
+    }
+
+    static Sdf BookSymbol(double s)
+    {
+        Sdf left = Polygon((20 * s, 28 * s), (46 * s, 32 * s), (46 * s, 76 * s), (20 * s, 72 * s)).Grow(1.5 * s);
+        Sdf right = Polygon((50 * s, 32 * s), (76 * s, 28 * s), (76 * s, 72 * s), (50 * s, 76 * s)).Grow(1.5 * s);
+        return Union(left, right);
     }
 
     public static SpriteDef Find(string path) =>
