@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
+namespace NitroLane.Engine.Window;
+
+/// <summary>A mesh uploaded to the GPU; kept in <see cref="Mesh.NativeHandle"/> and re-uploaded when the mesh changes.</summary>
+internal sealed class GpuMesh
+{
+    public RL.Mesh Mesh;
+    public int Version;
+    public int Slot;
+    public bool Loaded;
+    public GpuResources Owner;
+}
+
+internal sealed class GpuTexture
+{
+    public RL.Texture2D Texture;
+    public GpuResources Owner;
+}
+
+/// <summary>Uploads meshes and textures once and frees them with the window.</summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    readonly List<GpuMesh> m_Meshes = new(64);
+    readonly List<GpuTexture> m_Textures = new(64);
+    readonly HashSet<string> m_FailedTextures = new();
+    bool m_Disposed;
+
+    public bool IsDisposed => m_Disposed;
+
+    public int MeshCount => m_Meshes.Count;
+
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (mesh.NativeHandle is GpuMesh g && g.Owner == this && g.Version == mesh.Version && g.Loaded) return g;
+        if (mesh.NativeHandle is GpuMesh old && old.Owner == this)
+        {
+            if (old.Loaded) RL.Raylib.UnloadMesh(old.Mesh);
+            old.Loaded = false;
+            g = old;
+        }
+        else
+        {
+            g = new GpuMesh { Slot = m_Meshes.Count, Owner = this };
+            m_Meshes.Add(g);
+            mesh.NativeHandle = g;
+        }
+        g.Mesh = Build(mesh);
+        g.Version = mesh.Version;
+        if (g.Mesh.VertexCount > 0)
+        {
+            RL.Raylib.UploadMesh(ref g.Mesh, false);
+            g.Loaded = true;
+        }
+        return g;
+    }
+
+    /// <summary>Copies the mesh into raylib's buffers; meshes past 16-bit indices are unrolled.</summary>
+    static RL.Mesh Build(Mesh src)
+    {
+        var problem = src.Validate();
+        if (problem != null)
+        {
+            Log.Error(problem);
+            return default;
+        }
+        bool unroll = src.vertices.Length > ushort.MaxValue;
+        int vc = unroll ? src.triangles.Length : src.vertices.Length;
+        var m = new RL.Mesh { VertexCount = vc, TriangleCount = src.triangles.Length / 3 };
+        m.Vertices = (float*)RL.Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.Normals = (float*)RL.Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        m.Colors = (byte*)RL.Raylib.MemAlloc((uint)(vc * 4));
+        for (int i = 0; i < vc; i++)
+        {
+            int s = unroll ? src.triangles[i] : i;
+            var p = src.vertices[s];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            var n = src.normals != null ? src.normals[s] : Vector3.UnitY;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            var uv = src.uv != null ? src.uv[s] : Vector2.Zero;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+            var c = src.colors != null ? src.colors[s] : Color.white;
+            m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
+        }
+        if (!unroll)
+        {
+            m.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(src.triangles.Length * sizeof(ushort)));
+            for (int i = 0; i < src.triangles.Length; i++) m.Indices[i] = (ushort)src.triangles[i];
+        }
+        return m;
+    }
+
+    /// <summary>The GPU copy of a texture (from its pixels or its file), or none when it cannot be read.</summary>
+    public bool TryGet(Texture2D tex, out RL.Texture2D gpu)
+    {
+        gpu = default;
+        if (tex == null) return false;
+        if (tex.NativeHandle is GpuTexture g && g.Owner == this) { gpu = g.Texture; return true; }
+        RL.Texture2D t = default;
+        if (tex.Pixels != null && tex.width > 0 && tex.height > 0 && tex.Pixels.Length >= tex.width * tex.height * 4)
+        {
+            fixed (byte* p = tex.Pixels)
+            {
+                var img = new RL.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                t = RL.Raylib.LoadTextureFromImage(img);
+            }
+        }
+        else if (!string.IsNullOrEmpty(tex.SourcePath) && File.Exists(tex.SourcePath))
+            t = RL.Raylib.LoadTexture(tex.SourcePath);
+        if (t.Id == 0)
+        {
+            if (m_FailedTextures.Add(tex.SourcePath ?? tex.name ?? "?")) Log.Error($"cannot load the texture '{tex.SourcePath ?? tex.name}'");
+            return false;
+        }
+        RL.Raylib.SetTextureFilter(t, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(t, RL.TextureWrap.Clamp);
+        g = new GpuTexture { Texture = t, Owner = this };
+        tex.NativeHandle = g;
+        m_Textures.Add(g);
+        gpu = t;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in m_Meshes)
+            if (g.Loaded) { RL.Raylib.UnloadMesh(g.Mesh); g.Loaded = false; }
+        foreach (var t in m_Textures) RL.Raylib.UnloadTexture(t.Texture);
+        m_Meshes.Clear();
+        m_Textures.Clear();
+        m_Disposed = true;
+    }
+}

@@ -1,0 +1,341 @@
+using System.Globalization;
+using System.Numerics;
+using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace NitroLane.Engine.Window;
+
+/// <summary>
+/// The desktop backend: a resizable portrait raylib window showing the game view letterboxed at
+/// 720:1280, the mouse as the primary touch, keys, paced frames, sound when there is a device.
+/// Each frame is drawn into an off-screen view (3D, motion blur, canvases, labels, FPS) which is then
+/// placed in the window; screenshots read that view back, so they hold exactly the game's pixels.
+/// </summary>
+public sealed unsafe class WindowBackend : IBackend
+{
+    const float ViewAspect = 720f / 1280f;
+
+    World m_World;
+    HostOptions m_Options;
+    bool m_Open;
+    GpuResources m_Gpu;
+    SceneRenderer m_Scene;
+    CanvasPainter m_Painter;
+    RaylibAudioDevice m_Audio;
+    RL.RenderTexture2D m_View, m_Blur;
+    bool m_BlurValid;
+    int m_ViewW, m_ViewH, m_ViewX, m_ViewY;
+    int m_PacedFps = -1;
+    bool m_FirstFrame = true;
+    float m_FpsTimer;
+    int m_FpsFrames;
+    string m_FpsLabel = "";
+    bool m_Fullscreen;
+    int m_WindowedW, m_WindowedH;
+
+    /// <summary>Frame pacing to <see cref="Application.targetFrameRate"/>; benchmarks switch it off.</summary>
+    public bool Pacing { get; set; } = true;
+
+    /// <summary>Draw calls of the last frame's 3D view.</summary>
+    public int LastDrawCalls => m_Scene?.DrawCalls ?? 0;
+
+    public int ViewWidth => m_ViewW;
+    public int ViewHeight => m_ViewH;
+
+    static readonly (KeyCode key, RL.KeyboardKey rl)[] s_Keys = BuildKeys();
+
+    static (KeyCode, RL.KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(KeyCode, RL.KeyboardKey)>
+        {
+            (KeyCode.Escape, RL.KeyboardKey.Escape), (KeyCode.Space, RL.KeyboardKey.Space), (KeyCode.Return, RL.KeyboardKey.Enter),
+            (KeyCode.Backspace, RL.KeyboardKey.Backspace), (KeyCode.Tab, RL.KeyboardKey.Tab),
+            (KeyCode.LeftArrow, RL.KeyboardKey.Left), (KeyCode.RightArrow, RL.KeyboardKey.Right),
+            (KeyCode.UpArrow, RL.KeyboardKey.Up), (KeyCode.DownArrow, RL.KeyboardKey.Down),
+            (KeyCode.LeftShift, RL.KeyboardKey.LeftShift), (KeyCode.RightShift, RL.KeyboardKey.RightShift),
+            (KeyCode.LeftControl, RL.KeyboardKey.LeftControl), (KeyCode.RightControl, RL.KeyboardKey.RightControl),
+        };
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, RL.KeyboardKey.F1 + i));
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, RL.KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, RL.KeyboardKey.Zero + i));
+        return list.ToArray();
+    }
+
+    /// <summary>True when a display server is reachable (raylib would fail without one).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public bool Open(World world, HostOptions options, out string error)
+    {
+        error = null;
+        if (m_Open) { error = "the window is already open"; return false; }
+        if (!DisplayAvailable)
+        {
+            error = "no display: set DISPLAY (or run under xvfb-run), or use --headless";
+            return false;
+        }
+        m_World = world;
+        m_Options = options ?? new HostOptions();
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        RL.Raylib.InitWindow(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "Nitro Lane");
+        if (!RL.Raylib.IsWindowReady())
+        {
+            error = "cannot open a window (no OpenGL 3.3 context)";
+            return false;
+        }
+        m_Open = true;
+        RL.Raylib.SetWindowMinSize(90, 160);
+        // Esc belongs to the game (close a window, go back), not to raylib.
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        m_Gpu = new GpuResources();
+        m_Scene = new SceneRenderer(m_Gpu);
+        if (!m_Scene.ShadersValid) Log.Error("the 3D shaders did not compile; the view may stay empty");
+        m_Painter = new CanvasPainter(m_Gpu);
+        world.UI.TextMeasurer = m_Painter;
+        OpenAudio(world);
+        UpdateLayout();
+        return true;
+    }
+
+    void OpenAudio(World world)
+    {
+        try
+        {
+            RL.Raylib.InitAudioDevice();
+            if (RL.Raylib.IsAudioDeviceReady())
+            {
+                m_Audio = new RaylibAudioDevice();
+                world.Audio.SetDevice(m_Audio);
+                return;
+            }
+        }
+        catch (Exception) { }
+        Log.Info("no audio device; sound is off");
+    }
+
+    public bool CloseRequested => m_Open && RL.Raylib.WindowShouldClose();
+
+    public float NextFrameDelta()
+    {
+        int fps = Pacing ? Math.Max(0, Application.targetFrameRate) : 0;
+        if (fps != m_PacedFps)
+        {
+            RL.Raylib.SetTargetFPS(fps);
+            m_PacedFps = fps;
+        }
+        if (m_FirstFrame)
+        {
+            m_FirstFrame = false;
+            return 1f / 60f;
+        }
+        float dt = RL.Raylib.GetFrameTime();
+        return dt > 0 ? dt : 1f / 60f;
+    }
+
+    public void PollInput(World world)
+    {
+        UpdateLayout();
+        Vector2 m = RL.Raylib.GetMousePosition();
+        var pos = new Vector2(m.X - m_ViewX, m_ViewY + m_ViewH - m.Y);
+        world.Input.SetPointer(pos, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
+        world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
+        foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullScreen();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
+    }
+
+    void ToggleFullScreen()
+    {
+        // Borderless on the current monitor: no video-mode switch, and the letterbox keeps the layout.
+        if (!m_Fullscreen)
+        {
+            m_WindowedW = RL.Raylib.GetScreenWidth();
+            m_WindowedH = RL.Raylib.GetScreenHeight();
+        }
+        RL.Raylib.ToggleBorderlessWindowed();
+        m_Fullscreen = !m_Fullscreen;
+        if (!m_Fullscreen && m_WindowedW > 0) RL.Raylib.SetWindowSize(m_WindowedW, m_WindowedH);
+        m_World.Screen.FullScreen = m_Fullscreen;
+    }
+
+    void SaveScreenshotToDataFolder()
+    {
+        string name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        string path = Path.Combine(Application.persistentDataPath, name);
+        if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+    }
+
+    /// <summary>Sizes the game view: the largest 720:1280 rectangle in the window, centred.</summary>
+    void UpdateLayout()
+    {
+        int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+        ComputeView(w, h, out m_ViewX, out m_ViewY, out int vw, out int vh);
+        if (vw != m_ViewW || vh != m_ViewH)
+        {
+            m_ViewW = vw;
+            m_ViewH = vh;
+            if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
+            if (m_Blur.Id != 0) RL.Raylib.UnloadRenderTexture(m_Blur);
+            m_View = RL.Raylib.LoadRenderTexture(vw, vh);
+            m_Blur = RL.Raylib.LoadRenderTexture(vw, vh);
+            m_BlurValid = false;
+        }
+        m_World.Screen.Width = m_ViewW;
+        m_World.Screen.Height = m_ViewH;
+    }
+
+    /// <summary>The letterboxed view inside a window of <paramref name="w"/> x <paramref name="h"/> (top-left origin).</summary>
+    public static void ComputeView(int w, int h, out int x, out int y, out int vw, out int vh)
+    {
+        if (w / (float)h > ViewAspect)
+        {
+            vh = h;
+            vw = Math.Max(1, (int)MathF.Round(h * ViewAspect));
+        }
+        else
+        {
+            vw = w;
+            vh = Math.Max(1, (int)MathF.Round(w / ViewAspect));
+        }
+        vw = Math.Min(vw, w);
+        vh = Math.Min(vh, h);
+        x = (w - vw) / 2;
+        y = (h - vh) / 2;
+    }
+
+    public void Render(World world)
+    {
+        if (!m_Open) return;
+        UpdateLayout();
+        var prev = World.CurrentOrNull;
+        world.MakeCurrent();
+
+        RL.Raylib.BeginTextureMode(m_View);
+        m_Scene.Render(world, m_ViewW, m_ViewH);
+        ApplyMotionBlur(world);
+        // Canvases and labels: plain 2D, no culling (mirrored UI must still show).
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            CanvasRenderer.DrawAll(world, m_Painter);
+            CanvasRenderer.DrawGui(world, m_Painter);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"drawing the UI failed: {e.Message}");
+        }
+        m_Painter.ResetClip();
+        if (m_Options.ShowFps) DrawFps(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        RL.Raylib.EndTextureMode();
+
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(RL.Color.Black);
+        Blit(m_View.Texture, m_ViewX, m_ViewY, m_ViewW, m_ViewH);
+        RL.Raylib.EndDrawing();
+
+        if (prev != null && prev != world) prev.MakeCurrent();
+    }
+
+    /// <summary>Copies a render texture without blending (its alpha is not meant for the screen).</summary>
+    static void Blit(RL.Texture2D tex, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x, y, w, h), Vector2.Zero, 0, RL.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Blends the previous picture over the new one: blur = new * (1 - amount) + old * amount.</summary>
+    void ApplyMotionBlur(World world)
+    {
+        var cam = world.MainCamera;
+        var blur = cam?.GetComponent<MotionBlur>();
+        if (blur == null || !blur.isActiveAndEnabled || blur.ClampedAmount <= 0f)
+        {
+            m_BlurValid = false;
+            return;
+        }
+        RL.Raylib.EndTextureMode();
+        RL.Raylib.BeginTextureMode(m_Blur);
+        float keep = m_BlurValid ? blur.ClampedAmount : 0f;
+        var tint = new RL.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round((1f - keep) * 255f), 1, 255));
+        RL.Raylib.DrawTexturePro(m_View.Texture, new RL.Rectangle(0, 0, m_ViewW, -m_ViewH), new RL.Rectangle(0, 0, m_ViewW, m_ViewH), Vector2.Zero, 0, tint);
+        RL.Raylib.EndTextureMode();
+        m_BlurValid = true;
+        RL.Raylib.BeginTextureMode(m_View);
+        Blit(m_Blur.Texture, 0, 0, m_ViewW, m_ViewH);
+    }
+
+    void DrawFps(World world)
+    {
+        m_FpsTimer += world.Clock.UnscaledDeltaTime;
+        m_FpsFrames++;
+        if (m_FpsTimer >= 0.25f)
+        {
+            m_FpsLabel = (m_FpsFrames / m_FpsTimer).ToString("N1", CultureInfo.InvariantCulture) + " FPS";
+            m_FpsTimer = 0;
+            m_FpsFrames = 0;
+        }
+        if (m_FpsLabel.Length == 0) return;
+        float size = 20;
+        var d = new TextDraw { Text = m_FpsLabel, Position = new Vector2(9, 9), FontSize = size, Color = Color.black };
+        m_Painter.DrawText(d);
+        d.Position = new Vector2(8, 8);
+        d.Color = new Color(1f, 0.2f, 0.2f);
+        m_Painter.DrawText(d);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!m_Open || m_View.Id == 0)
+        {
+            Log.Error($"no frame to save as {path}");
+            return false;
+        }
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = RL.Raylib.LoadImageFromTexture(m_View.Texture);
+            RL.Raylib.ImageFlipVertical(ref img);
+            RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
+            bool ok = RL.Raylib.ExportImage(img, path);
+            RL.Raylib.UnloadImage(img);
+            if (!ok) Log.Error($"cannot write the screenshot {path}");
+            return ok;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!m_Open) return;
+        m_Open = false;
+        if (m_Audio != null)
+        {
+            m_World?.Audio.SetDevice(null);
+            m_Audio.Dispose();
+            m_Audio = null;
+        }
+        if (RL.Raylib.IsAudioDeviceReady()) RL.Raylib.CloseAudioDevice();
+        if (m_World != null && ReferenceEquals(m_World.UI.TextMeasurer, m_Painter)) m_World.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
+        if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
+        if (m_Blur.Id != 0) RL.Raylib.UnloadRenderTexture(m_Blur);
+        m_View = default;
+        m_Blur = default;
+        m_ViewW = m_ViewH = 0;
+        m_Scene?.Dispose();
+        m_Gpu?.Dispose();
+        RL.Raylib.CloseWindow();
+    }
+}
