@@ -1,0 +1,28 @@
+namespace NitroLane;
+
+/// <summary>A pooled hit or explosion effect: one second after it is spawned it asks to be returned to its pool.</summary>
+public class EffectCtrl : ScriptComponent
+{
+    public string EffectName = "";
+
+    private Action m_DespawnAction;
+
+    protected override void Awake() => m_DespawnAction = Despawn;
+
+    public void Spawn()
+    {
+        m_DespawnAction ??= Despawn;
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>(true))
+        {
+            ps.Clear();
+            ps.Play();
+        }
+        Timer.Register(1f, m_DespawnAction);
+    }
+
+    public void Despawn()
+    {
+        if (this == null) return;
+        EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.EffectDespawn, gameObject);
+    }
+}

@@ -1,0 +1,72 @@
+namespace NitroLane;
+
+/// <summary>The scenery of a plane: collects its zones under "EnvZones" and fills them from the scenery pool.</summary>
+public class PlaneEnvZoneAction : AbstractRoleAction
+{
+    // A new plane fills its zones this long after its first frame.
+    private const float FirstFillDelay = 0.3f;
+
+    private List<PlaneZoneBehaviour> m_ItemZones = new();
+    private List<GameObject> m_EnvItems = new();
+    private Dictionary<string, List<Transform>> m_ItemPoints = new();
+    private bool m_IsSpawnObj;
+
+    public bool IsSpawnObj => m_IsSpawnObj;
+    public IReadOnlyList<PlaneZoneBehaviour> ItemZones => m_ItemZones;
+    public IReadOnlyList<GameObject> EnvItems => m_EnvItems;
+
+    public override void GetMemberReference() { }
+
+    public override void OnInit()
+    {
+        var beha = GetComponent<PlaneBehaviour>();
+        if (beha != null && beha.IsInitPlane) return;
+        Timer.Register(FirstFillDelay, FirstFill, null, false, false, this);
+    }
+
+    public override void DestroySelf() { }
+
+    private void FirstFill()
+    {
+        AddItemZone();
+        if (m_IsSpawnObj) return;
+        SpawnItem();
+        m_IsSpawnObj = true;
+    }
+
+    public void AddItemZone()
+    {
+        var holder = BaseOption.FindChild(gameObject, "EnvZones");
+        m_ItemZones.Clear();
+        if (holder != null) m_ItemZones.AddRange(holder.GetComponentsInChildren<PlaneZoneBehaviour>());
+    }
+
+    public void SpawnItem()
+    {
+        foreach (var zone in m_ItemZones) m_EnvItems.AddRange(zone.SpawnEnvItem());
+    }
+
+    public void DespawnItems()
+    {
+        var pool = GameObjPool.Instance;
+        foreach (var item in m_EnvItems) pool.DestroyObj(item, PoolName.EnvItem);
+        m_EnvItems.Clear();
+    }
+
+    public void SpawnItemZones()
+    {
+        AddItemZone();
+        SpawnItem();
+    }
+
+    public void CheckInitPlane()
+    {
+        var beha = GetComponent<PlaneBehaviour>();
+        if (beha == null || !beha.IsInitPlane) SpawnItemZones();
+    }
+
+    public void InitPlane(bool isInit)
+    {
+        if (!isInit) SpawnItemZones();
+    }
+}

@@ -1,0 +1,60 @@
+namespace NitroLane;
+
+/// <summary>A scenery zone of a plane: its spawn points are its direct children named with "Point".</summary>
+public class PlaneZoneBehaviour : AbstractRoleBehaviour
+{
+    private static readonly string[] EnvItemPaths =
+    {
+        GameTags.EnvTree1, GameTags.EnvTree2, GameTags.EnvRock1, GameTags.EnvFlower1, GameTags.EnvBush1,
+    };
+
+    private List<Transform> m_EnvSpawnPoints = new();
+    private List<GameObject> m_EnvItemPrefab = new();
+
+    public IReadOnlyList<Transform> EnvSpawnPoints => m_EnvSpawnPoints;
+    public IReadOnlyList<GameObject> EnvItemPrefab => m_EnvItemPrefab;
+
+    public override void GetMemberReference()
+    {
+        GetEnvPoints();
+        GetEnvItemPrefab();
+    }
+
+    public override void OnInit() { }
+    public override void DestroySelf() { }
+
+    private void GetEnvPoints()
+    {
+        m_EnvSpawnPoints.Clear();
+        foreach (var child in transform.children)
+            if (child.name.Contains("Point")) m_EnvSpawnPoints.Add(child);
+    }
+
+    private void GetEnvItemPrefab()
+    {
+        m_EnvItemPrefab.Clear();
+        foreach (var path in EnvItemPaths)
+        {
+            var template = ResourcesMgr.Instance.Load(path, true, false);
+            if (template != null) m_EnvItemPrefab.Add(template);
+        }
+    }
+
+    /// <summary>One kind of scenery, drawn for the whole zone, on the ground below each spawn point.</summary>
+    public List<GameObject> SpawnEnvItem()
+    {
+        var result = new List<GameObject>(m_EnvSpawnPoints.Count);
+        if (m_EnvItemPrefab.Count == 0) return result;
+        var template = m_EnvItemPrefab[Random.Range(0, m_EnvItemPrefab.Count)];
+        foreach (var point in m_EnvSpawnPoints)
+        {
+            var item = GameObjPool.Instance.CreateObj(template, PoolName.EnvItem, null);
+            if (item == null) continue;
+            var p = point.position;
+            float y = BaseOption.GetGroundYWithRay(p, "");
+            item.transform.position = new Vector3(p.X, y, p.Z);
+            result.Add(item);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,67 @@
+namespace NitroLane;
+
+/// <summary>A line preview of a road piece's curve: samples its control points every frame and draws them.</summary>
+public class BezierCurve : ScriptComponent
+{
+    public Transform PointsParent;
+    public LineRenderer lineRenderer;
+    public int vectexCount;
+    public List<Transform> positions = new();
+    public List<Vector3> pointList;
+    public PlayerTestMove player;
+
+    private readonly List<Vector3> m_Controls = new();
+
+    protected override void Awake()
+    {
+        vectexCount = 0;
+        positions.Clear();
+        if (PointsParent == null) return;
+        var points = PointsParent.Find("Points");
+        if (points == null) return;
+        foreach (var t in points.gameObject.GetComponentsInChildren<Transform>())
+            if (t.name != "Points") positions.Add(t);
+        vectexCount = positions.Count;
+    }
+
+    protected override void Start()
+    {
+        pointList = new List<Vector3>();
+        if (lineRenderer != null)
+        {
+            lineRenderer.startWidth = 0.1f;
+            lineRenderer.endWidth = 0.1f;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (pointList == null) return;
+        pointList.Clear();
+        m_Controls.Clear();
+        foreach (var p in positions) if (p != null) m_Controls.Add(p.position);
+        RoadCurve.Sample(m_Controls, pointList);
+        if (lineRenderer == null) return;
+        if (lineRenderer.positionCount != pointList.Count) lineRenderer.positionCount = pointList.Count;
+        for (int i = 0; i < pointList.Count; i++) lineRenderer.SetPosition(i, pointList[i]);
+    }
+}
+
+/// <summary>A development aid: walks its object along a curve preview's points at a fixed speed.</summary>
+public class PlayerTestMove : ScriptComponent
+{
+    public BezierCurve Curve;
+    public float Speed = 10f;
+
+    private int m_Index;
+
+    protected override void Update()
+    {
+        var points = Curve != null ? Curve.pointList : null;
+        if (points == null || points.Count == 0) return;
+        if (m_Index >= points.Count) m_Index = 0;
+        var t = transform;
+        t.position = MathUtil.MoveTowards(t.position, points[m_Index], Speed * Time.deltaTime);
+        if (Vector3.DistanceSquared(t.position, points[m_Index]) < 1e-4f) m_Index++;
+    }
+}

@@ -1,0 +1,48 @@
+namespace NitroLane;
+
+/// <summary>Turns a piece's control points (the active descendants of "Points") into its way points and publishes them.</summary>
+public class RoadWayPointsAction : AbstractRoleAction
+{
+    private List<Vector3> m_PointsPos = new();
+    private List<Vector3> m_CurvePoints = new();
+    private bool m_IsSpawnObj;
+
+    public bool IsSpawnObj
+    {
+        get => m_IsSpawnObj;
+        set => m_IsSpawnObj = value;
+    }
+
+    public List<Vector3> PointsPos => m_PointsPos;
+    public List<Vector3> CurvePoints => m_CurvePoints;
+
+    public override void GetMemberReference() { }
+    public override void OnInit() { }
+    public override void DestroySelf() { }
+
+    /// <summary>Samples the curve anew from the control points' current world positions and dispatches it.</summary>
+    public List<Vector3> SpawnWayPoints()
+    {
+        AddPointPos();
+        BezierCurveWidthUnlimitPoints();
+        EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.AddWayPoints, m_CurvePoints);
+        return m_CurvePoints;
+    }
+
+    public void AddPointPos()
+    {
+        m_PointsPos.Clear();
+        var points = BaseOption.FindChild(gameObject, "Points");
+        if (points == null) return;
+        foreach (var t in points.GetComponentsInChildren<Transform>())
+            if (t.name != "Points") m_PointsPos.Add(t.position);
+    }
+
+    public void BezierCurveWidthUnlimitPoints()
+    {
+        m_CurvePoints.Clear();
+        RoadCurve.Sample(m_PointsPos, m_CurvePoints);
+    }
+
+    public Vector3 UnlimitBezierCurve(List<Vector3> points, float t) => RoadCurve.UnlimitBezierCurve(points, t);
+}
