@@ -40,17 +40,26 @@ public static class Program
             GameBoot.Start(host);
             return host.Run();
         }
-        catch (Exception e) when (e is GameStartException or GameDataException)
+        catch (Exception e) when (Plain(e) != null)
         {
             // A damaged install (a missing table, say) is reported in plain words, once.
-            Console.Error.WriteLine($"NitroLane: {e.Message}");
-            Log.Error(e.Message);
+            string message = Plain(e).Message;
+            Console.Error.WriteLine($"NitroLane: {message}");
+            Log.Error(message);
             return 1;
         }
         finally
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The start-up failure inside <paramref name="e"/> (singletons made by reflection wrap it), or none.</summary>
+    static Exception Plain(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+            if (x is GameStartException or GameDataException) return x;
+        return null;
     }
 
     static IBackend CreateBackend(HostOptions options)
@@ -74,6 +83,9 @@ public static class GameBoot
     public static void Start(EngineHost host)
     {
         var world = host.World;
+        // Every table loads up front, so a damaged install stops here with a plain message
+        // instead of failing inside some component later.
+        _ = LocalDataMgr.Instance;
         if (File.Exists(SceneLoader.PathOf(Program.FirstScene)))
             world.Scenes.Load(Program.FirstScene);
         else

@@ -1,0 +1,56 @@
+using NitroLane.Engine;
+
+namespace NitroLane.Tests.Base;
+
+public class StartupErrorTests
+{
+    static string ShippedTables()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "src", "Game", "Assets", "StreamingAssets");
+    }
+
+    [Theory]
+    [InlineData("Car.data", "missing")]
+    [InlineData("Road.data", "garbage")]
+    [InlineData("Item.data", "empty")]
+    public void DamagedTable_EndsStartUpWithOnePlainMessageNamingTheFile(string file, string damage)
+    {
+        string tables = Path.Combine(Path.GetTempPath(), "nl-tables-" + Guid.NewGuid().ToString("N")[..8]);
+        string data = tables + "-data";
+        Directory.CreateDirectory(tables);
+        foreach (var f in Directory.GetFiles(ShippedTables(), "*.data")) File.Copy(f, Path.Combine(tables, Path.GetFileName(f)));
+        string target = Path.Combine(tables, file);
+        switch (damage)
+        {
+            case "missing": File.Delete(target); break;
+            case "garbage": File.WriteAllBytes(target, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }); break;
+            case "empty": File.WriteAllBytes(target, Array.Empty<byte>()); break;
+        }
+
+        var oldErr = Console.Error;
+        var oldTables = Application.streamingAssetsPath;
+        var err = new StringWriter();
+        Console.SetError(err);
+        bool toConsole = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            Application.streamingAssetsPath = tables;
+            int rc = Program.Run(new HostOptions { Headless = true, Frames = 1, DataDir = data });
+            Assert.Equal(1, rc);
+            string text = err.ToString().Trim();
+            Assert.Single(text.Split('\n'));
+            Assert.Contains(Path.GetFileNameWithoutExtension(file), text);
+            Assert.DoesNotContain("   at ", text); // no stack trace
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+            Log.ToConsole = toConsole;
+            Application.streamingAssetsPath = oldTables;
+            try { Directory.Delete(tables, true); Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
