@@ -162,15 +162,19 @@ public sealed class MeshBuilder
     /// A road surface along <paramref name="centre"/> points (y up), <paramref name="width"/> wide, with optional
     /// kerbs (alternating kerb colour and white) at both edges and a dashed lane stripe in the middle.
     /// </summary>
+    /// <remarks>Pieces laid end to end meet without a seam when each gets the shared end directions
+    /// (<paramref name="startForward"/>, <paramref name="endForward"/>); otherwise the ends face their neighbour point.</remarks>
     public void AddRoad(Vector3[] centre, float width, Color surface, Color? kerb = null, Color? stripe = null,
-        float kerbWidth = 0.4f, float stripeWidth = 0.15f)
+        float kerbWidth = 0.4f, float stripeWidth = 0.25f, Vector3? startForward = null, Vector3? endForward = null)
     {
         if (centre == null || centre.Length < 2) throw new ArgumentException("a road needs at least two centre points", nameof(centre));
         int n = centre.Length;
         var right = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
-            Vector3 f = i == 0 ? centre[1] - centre[0] : i == n - 1 ? centre[n - 1] - centre[n - 2] : centre[i + 1] - centre[i - 1];
+            Vector3 f = i == 0 ? startForward ?? centre[1] - centre[0]
+                : i == n - 1 ? endForward ?? centre[n - 1] - centre[n - 2]
+                : centre[i + 1] - centre[i - 1];
             f.Y = 0;
             if (f.LengthSquared() < 1e-10f) f = Vector3.UnitZ;
             var r = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(f));

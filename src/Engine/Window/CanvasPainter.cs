@@ -111,8 +111,8 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer
                 Radial(d, tex, u0, v0, u1, v1, col);
                 break;
             default:
-                Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(RL.DrawMode.Quads);
+                Rlgl.SetTexture(tex.Id);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 QuadVerts(d.TopLeft, d.BottomLeft, d.BottomRight, d.TopRight, new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0));
                 Rlgl.End();
@@ -141,8 +141,8 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer
         Span<float> ys = stackalloc float[] { 0, d.Border.W, size.Y - d.Border.Y, size.Y };
         Span<float> us = stackalloc float[] { px.X, px.X + sb.X, px.X + px.Z - sb.Z, px.X + px.Z };
         Span<float> vs = stackalloc float[] { px.Y, px.Y + sb.W, px.Y + px.W - sb.Y, px.Y + px.W };
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int r = 0; r < 3; r++)
             for (int c = 0; c < 3; c++)
@@ -165,8 +165,9 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer
         float total = sweep * Math.Clamp(d.FillAmount, 0f, 1f);
         if (total == 0) return;
         int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * MathF.Abs(total) / 360f));
-        Rlgl.SetTexture(tex.Id);
+        // Begin before binding: a change of mode starts a new draw with the default texture.
         Rlgl.Begin(RL.DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Vector2 prev = BoxHit(pivot, start);
         for (int i = 1; i <= steps; i++)

@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RL.Material m_Material, m_MaterialInstanced;
     SurfaceLocs m_Locs, m_LocsInstanced;
     int m_SkyViewSize, m_SkyForward, m_SkyRight, m_SkyUp, m_SkyTop, m_SkyHorizon, m_SkyBottom;
-    RL.Texture2D m_White;
+    RL.Texture2D m_White, m_Soft;
 
     struct SurfaceLocs
     {
@@ -72,6 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_MaterialInstanced = RL.Raylib.LoadMaterialDefault();
         m_MaterialInstanced.Shader = m_SurfaceInstanced;
         m_White = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        // Particles are soft round puffs rather than hard squares.
+        var img = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, RL.Color.White, new RL.Color(255, 255, 255, 0));
+        m_Soft = RL.Raylib.LoadTextureFromImage(img);
+        RL.Raylib.UnloadImage(img);
+        RL.Raylib.SetTextureFilter(m_Soft, RL.TextureFilter.Bilinear);
     }
 
     public bool ShadersValid => m_Surface.Id != 0 && m_SurfaceInstanced.Id != 0 && m_Sky.Id != 0;
@@ -305,8 +310,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (ps.m_Count == 0) continue;
             if (!any)
             {
-                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                // Begin before binding: a change of mode starts a new draw with the default texture.
                 Rlgl.Begin(RL.DrawMode.Quads);
+                Rlgl.SetTexture(m_Soft.Id != 0 ? m_Soft.Id : Rlgl.GetTextureIdDefault());
                 any = true;
             }
             bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
@@ -344,8 +350,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (n < 2) continue;
             if (!any)
             {
-                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 Rlgl.Begin(RL.DrawMode.Quads);
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
                 any = true;
             }
             for (int i = 0; i + 1 < n; i++)
@@ -408,5 +414,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.Raylib.UnloadShader(m_Surface);
         RL.Raylib.UnloadShader(m_SurfaceInstanced);
         RL.Raylib.UnloadShader(m_Sky);
+        if (m_Soft.Id != 0) RL.Raylib.UnloadTexture(m_Soft);
     }
 }
