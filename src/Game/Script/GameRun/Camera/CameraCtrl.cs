@@ -1,0 +1,96 @@
+namespace NitroLane;
+
+/// <summary>
+/// The run scene's controller of the surviving camera rig: freezes and resumes the driving camera around a bomb
+/// and a revive, switches the motion blur with the boosts and plays the finish cut and close-up.
+/// </summary>
+public class CameraCtrl : AbstractCtrlBase
+{
+    public const string CameraRigTag = "CameraCtrl";
+    public const string RunCameraName = "CM vcam3";
+    public const string FinishCameraName = "CM vcam4";
+    public const string CloseUpCameraName = "CM vcam5";
+
+    /// <summary>Seconds from the finish camera to the close-up.</summary>
+    public float CloseUpDelay = 1f;
+
+    private MotionBlur m_FastMotionBlur;
+    private GameStartCameraCtrl m_GameStartCameraCtrl;
+    private VirtualCamera m_RunCamera;
+    private VirtualCamera m_FinishCamera;
+    private VirtualCamera m_CloseUpCamera;
+    private Transform m_LookAt;
+    private Transform m_Follow;
+    private Timer m_CloseUpTimer;
+
+    public VirtualCamera RunVirtualCamera => m_RunCamera;
+    public VirtualCamera FinishVirtualCamera => m_FinishCamera;
+    public VirtualCamera CloseUpVirtualCamera => m_CloseUpCamera;
+    public MotionBlur FastMotionBlur => m_FastMotionBlur;
+
+    public override void GetMemberReference()
+    {
+        var cam = Camera.main;
+        m_FastMotionBlur = cam != null ? cam.GetComponent<MotionBlur>() : null;
+        var rig = GameObject.FindWithTag(CameraRigTag);
+        m_RunCamera = BaseOption.FindChild<VirtualCamera>(rig, RunCameraName);
+        m_FinishCamera = BaseOption.FindChild<VirtualCamera>(rig, FinishCameraName);
+        m_CloseUpCamera = BaseOption.FindChild<VirtualCamera>(rig, CloseUpCameraName);
+    }
+
+    public override void OnInit() { }
+
+    public override void DestroySelf()
+    {
+        // The rig outlives this scene; a pending close-up must not fire into the next one.
+        Timer.Cancel(m_CloseUpTimer);
+    }
+
+    public void StopCamera()
+    {
+        if (m_RunCamera == null) return;
+        m_LookAt = m_RunCamera.LookAt;
+        m_Follow = m_RunCamera.Follow;
+        m_RunCamera.LookAt = null;
+        m_RunCamera.Follow = null;
+    }
+
+    public void ResumeCamera()
+    {
+        if (m_RunCamera == null) return;
+        m_RunCamera.LookAt = m_LookAt;
+        m_RunCamera.Follow = m_Follow;
+    }
+
+    public void ShowMotionBlur(bool show)
+    {
+        if (m_FastMotionBlur == null)
+        {
+            var cam = Camera.main;
+            if (cam != null) m_FastMotionBlur = cam.GetComponent<MotionBlur>();
+        }
+        if (m_FastMotionBlur != null) m_FastMotionBlur.enabled = show;
+    }
+
+    public void FinishCamera()
+    {
+        if (m_RunCamera == null || m_FinishCamera == null) return;
+        var follow = m_RunCamera.Follow;
+        m_RunCamera.gameObject.SetActive(false);
+        m_FinishCamera.gameObject.SetActive(true);
+        // The run camera follows the car's look point; the finish views frame the whole car.
+        var car = follow != null ? follow.parent : null;
+        m_FinishCamera.Follow = car;
+        m_FinishCamera.LookAt = car;
+        Timer.Cancel(m_CloseUpTimer);
+        m_CloseUpTimer = Timer.Register(CloseUpDelay, CheckFinishCamera);
+    }
+
+    public void CheckFinishCamera()
+    {
+        if (m_FinishCamera == null || m_CloseUpCamera == null) return;
+        m_CloseUpCamera.Follow = m_FinishCamera.Follow;
+        m_FinishCamera.gameObject.SetActive(false);
+        m_CloseUpCamera.gameObject.SetActive(true);
+    }
+}

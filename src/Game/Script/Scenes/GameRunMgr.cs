@@ -1,0 +1,428 @@
+namespace NitroLane;
+
+/// <summary>
+/// Manager of the run scene. It wires the run's controllers together through the event bus, applies the hit
+/// rules, turns the end of the run time into the final boost, ends the run in a win or a fail, and settles
+/// the coins the result windows pay before going back to the start scene.
+/// </summary>
+public class GameRunMgr : AbstractMgrBase
+{
+    public int WaitRunTime = 3;
+    public bool IsRestartGame;
+    public bool IsOver;
+    public bool ShowRecord;
+    public bool LastFinishRoad;
+    public int SpliteMission = 1;
+    public float StraightTime = 15f;
+
+    /// <summary>The straight road spawned in the last seconds of a run.</summary>
+    public int StraightRoadId = 8;
+    public float FinalBoostTime = 10f;
+    public float FinalBoostMultiply = 1.5f;
+    public float FailWindowDelay = 2f;
+    public float FinishStopDelay = 0.3f;
+    public float PropCardDelay = 4f;
+    public float ResultDelay = 7.3f;
+
+    private UIGameRunCtrl m_UICtrl;
+    private PlayerCtrl m_PlayerCtrl;
+    private RoadChangeCtrl m_RoadChangeCtrl;
+    private CameraCtrl m_CameraCtrl;
+
+    // A run is settled once: a second collect press (or a late video reward) must not pay again.
+    private bool m_Settled;
+
+    public UIGameRunCtrl UICtrl => m_UICtrl;
+    public PlayerCtrl PlayerCtrl => m_PlayerCtrl;
+    public RoadChangeCtrl RoadChangeCtrl => m_RoadChangeCtrl;
+    public CameraCtrl CameraCtrl => m_CameraCtrl;
+    public bool Settled => m_Settled;
+
+    public override void GetMemberReference()
+    {
+        SceneDontDesObjCheck.Instance.EnableDontSaveObj(true);
+        var ctrls = GameObject.Find(GameTags.GameRunCtrls);
+        m_UICtrl = BaseOption.FindChild<UIGameRunCtrl>(ctrls, "UICtrl");
+        m_PlayerCtrl = BaseOption.FindChild<PlayerCtrl>(ctrls, "PlayerCtrl");
+        m_RoadChangeCtrl = BaseOption.FindChild<RoadChangeCtrl>(ctrls, "RoadChangeCtrl");
+        m_CameraCtrl = BaseOption.FindChild<CameraCtrl>(ctrls, "GameRunCameraCtrl");
+        Register(true);
+    }
+
+    public override void DestroySelf() => Register(false);
+
+    // One table for adding and removing, so both use the same channel, kind and handler.
+    private void Register(bool add)
+    {
+        void On(ObserverEventType type, ObserverEventContent kind, OnActionHandler handler)
+        {
+            if (add) EventObserverMgr.Instance.RegisterAction(type, kind, handler);
+            else EventObserverMgr.Instance.RemoveEventListener(type, kind, handler);
+        }
+        const ObserverEventType P = ObserverEventType.PlayerCtrlEvent;
+        const ObserverEventType S = ObserverEventType.SceneActEvent;
+        On(P, ObserverEventContent.PlayerRotate, PlayerRotateMethod);
+        On(P, ObserverEventContent.RoadSpawn, RoadSpawnMethod);
+        On(P, ObserverEventContent.RoadDespawn, RoadDespawnMethod);
+        On(P, ObserverEventContent.AddWayPoints, AddWayPointsMethod);
+        On(P, ObserverEventContent.PlaneSpawn, PlaneSpawnMethod);
+        On(P, ObserverEventContent.PlaneDespawn, PlaneDespawnMethod);
+        On(P, ObserverEventContent.ObjCollider, ObjColliderMethod);
+        On(S, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
+        On(S, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
+        On(P, ObserverEventContent.FinishFirstPlay, FinishFirstPlayMethod);
+        On(P, ObserverEventContent.CompleteTime, CompleteTimeMethod);
+        On(P, ObserverEventContent.RunCompleteRet, RunCompleteRetMethod);
+        On(P, ObserverEventContent.LaunchCar, LaunchCarMethod);
+        On(P, ObserverEventContent.GetSpeed, GetSpeedMethod);
+        On(P, ObserverEventContent.GetRemainderTime, GetRemainderTimeMethod);
+        On(P, ObserverEventContent.RunFail, RunFailMethod);
+        On(P, ObserverEventContent.Revive, ReviveMethod);
+        On(P, ObserverEventContent.NoInvicible, NoInvicibleMethod);
+        On(P, ObserverEventContent.GameResultFinish, GameResultFinishMethod);
+        On(P, ObserverEventContent.EffectDespawn, EffectDespawnMethod);
+        On(P, ObserverEventContent.BounceSpeedOver, BounceSpeedOverMethod);
+    }
+
+    public override void OnInit()
+    {
+        var record = UserPeresistData.Instance.GetUserResource();
+        m_PlayerCtrl.SpawnPlayer();
+        CheckRecordShow(record);
+        SceneMgrMaster.Instance.CloseLoader();
+        EventObserverMgr.Instance.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.SetBgClear, null);
+        m_RoadChangeCtrl.SetActionProperty();
+        m_UICtrl.SetDataProperty(record);
+        CheckGameWait();
+        m_UICtrl.ShowNewPlayerTip(CheckFirstGame());
+        BaseOption.SetRecord(GameTags.GameStartRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
+        BaseOption.SetRecord(GameTags.GameCarUse, new Dictionary<string, string> { [GameTags.RecordParamCarId] = record.CurrentCar.ToString() });
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (ShowRecord)
+        {
+            float d = m_PlayerCtrl.GetPlayerMoveDistance();
+            if (d < 0f) d = 0f;
+            m_UICtrl.SetRecordVal(d, m_PlayerCtrl.IsInvicible);
+            m_UICtrl.SetRunDistance((int)d);
+        }
+        ResetFirstPlayer();
+    }
+
+    public bool CheckFirstGame() => PlayerPrefs.GetInt(GameTags.FirstPlayGameTag, 0) <= 0;
+
+    /// <summary>The B key shows the tutorial again on the next run.</summary>
+    public void ResetFirstPlayer()
+    {
+        if (Input.GetKeyDown(KeyCode.B)) PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 0);
+    }
+
+    public void CheckRecordShow(UserResourceEntity record)
+    {
+        ShowRecord = record.BestRecord > 0;
+        m_UICtrl.CheckShowRecordSlider(ShowRecord, record.BestRecord);
+    }
+
+    public void CheckGameWait()
+    {
+        if (IsRestartGame)
+        {
+            if (WaitRunTime > 0) m_UICtrl.ShowTimeCount(WaitRunTime);
+            else m_UICtrl.NoWaitRun();
+            return;
+        }
+        m_UICtrl.ShowMission(1, UserPeresistData.Instance.GetUserResource().CurrentMission);
+        if (!CheckFirstGame()) DispatchPlayer(ObserverEventContent.LaunchCar, null);
+    }
+
+    public void BounceSpeedUse(float bounceTime, float maxSpeedMultipy)
+    {
+        AudioBackgroundMgr.Instance.Play(GameTags.BounceSpeedAudio);
+        m_PlayerCtrl.GetLastRoadMaxSpeedBounce(bounceTime, maxSpeedMultipy);
+        m_UICtrl.ShowNitrogenUse(bounceTime);
+        m_CameraCtrl.ShowMotionBlur(true);
+        m_PlayerCtrl.LaunchSpecialGas(true);
+    }
+
+    private void PlayerRotateMethod(object p) => m_PlayerCtrl.StartRotate();
+
+    private void RoadSpawnMethod(object p)
+    {
+        float speed = m_PlayerCtrl.GetCurSpeed();
+        int mission = UserPeresistData.Instance.GetUserResource().CurrentMission;
+        if (m_UICtrl.GetRemainTime() < StraightTime) m_RoadChangeCtrl.SpawnStraightRoad(StraightRoadId, speed, mission, SpliteMission);
+        else m_RoadChangeCtrl.SpawnNewRoad(speed, mission, SpliteMission);
+    }
+
+    private void RoadDespawnMethod(object p) => m_RoadChangeCtrl.DespawnRoad();
+
+    private void AddWayPointsMethod(object p)
+    {
+        m_RoadChangeCtrl.AddWayPoints(p as List<Vector3>);
+        m_PlayerCtrl.StartMove(m_RoadChangeCtrl.MoveWayPoints);
+    }
+
+    private void PlaneSpawnMethod(object p) => m_RoadChangeCtrl.SpawnNewPlane();
+
+    private void PlaneDespawnMethod(object p) => m_RoadChangeCtrl.DespawnPlane();
+
+    private void OpenWindowMethod(object p) => m_UICtrl.OpenUIWindow(GameTags.GameRunEffectCanvas, (string)p, true);
+
+    private void CloseWindowMethod(object p) => m_UICtrl.OpenUIWindow(GameTags.GameRunEffectCanvas, (string)p, false);
+
+    private void FinishFirstPlayMethod(object p) => PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 1);
+
+    private void CompleteTimeMethod(object p) => BounceSpeedUse(FinalBoostTime, FinalBoostMultiply);
+
+    private void LaunchCarMethod(object p)
+    {
+        m_PlayerCtrl.LaunchCar();
+        m_PlayerCtrl.LaunchNomalGas(true);
+        AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+    }
+
+    private void GetSpeedMethod(object p)
+    {
+        if (p is float speed) m_UICtrl.SetSpeed(speed, m_PlayerCtrl.IsInvicible);
+    }
+
+    private void GetRemainderTimeMethod(object p)
+    {
+        if (p is not float seconds) return;
+        if (seconds < 5f)
+        {
+            if (!LastFinishRoad) m_UICtrl.ShowLastTimeCount(5);
+            LastFinishRoad = true;
+        }
+        m_UICtrl.SetRemainderTime(seconds);
+    }
+
+    private void NoInvicibleMethod(object p)
+    {
+        m_PlayerCtrl.LaunchNomalGas(true);
+        m_PlayerCtrl.LaunchSpecialGas(false);
+        m_PlayerCtrl.IsInvicible = false;
+        m_CameraCtrl.ShowMotionBlur(false);
+    }
+
+    private void EffectDespawnMethod(object p)
+    {
+        if (p is GameObject go) GameObjPool.Instance.DestroyObj(go, PoolName.HitEffect);
+    }
+
+    private void BounceSpeedOverMethod(object p) => AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+
+    // ---- hits ----
+
+    private void ObjColliderMethod(object p)
+    {
+        if (p is not Dictionary<string, object> hit) return;
+        hit.TryGetValue(ColliderSensor.ColliderTagKey, out var tagObj);
+        hit.TryGetValue(ColliderSensor.ColliderTranKey, out var tranObj);
+        var t = tranObj as Transform;
+        if (t == null) return;
+        switch (tagObj as string)
+        {
+            case GameTags.ObstacleCarTag: HitObstacleCar(t); break;
+            case GameTags.BounceCoinTag: HitCoin(t); break;
+            case GameTags.BounceTimerTag: HitTimer(t); break;
+            case GameTags.BounceNitrogenTag: HitNitrogen(t); break;
+            case GameTags.ObstacleRoadBlockTag: HitRoadBlock(t); break;
+            case GameTags.BombTag: HitBomb(t); break;
+        }
+    }
+
+    private void HitObstacleCar(Transform t)
+    {
+        m_PlayerCtrl.ObstacleCollider();
+        SpawnEffect(GameTags.HitEffect, t);
+        AudioEffectMgr.Instance.PlayShock(HapticTypes.MediumImpact);
+        PlaySound(GameTags.AudioObstaclCar);
+        var obstacle = t.parent != null ? t.parent.parent : null;
+        var ctrl = obstacle != null ? obstacle.GetComponent<ObstacleCtrl>() : null;
+        ctrl?.ColliderFly(m_PlayerCtrl.GetPlayerPos());
+        m_PlayerCtrl.ObstacleCollider();
+    }
+
+    private void HitCoin(Transform t)
+    {
+        SpawnEffect(GameTags.HitEffect, t);
+        PlaySound(GameTags.AudioBounceCoin);
+        t.gameObject.SetActive(false);
+        var coin = t.parent != null ? t.parent.GetComponent<CoinBounceCtrl>() : null;
+        var record = UserPeresistData.Instance.GetUserResource();
+        if (coin != null) record.CoinCount += coin.BounceCoinCount;
+        m_UICtrl.SetDataProperty(record);
+    }
+
+    private void HitTimer(Transform t)
+    {
+        SpawnEffect(GameTags.HitEffect, t);
+        var timer = t.parent != null ? t.parent.GetComponent<TimerBounceCtrl>() : null;
+        if (timer != null) m_PlayerCtrl.GetTimeBounce(timer.BounceTimer);
+        PlaySound(GameTags.AudioTimeBounce);
+        t.gameObject.SetActive(false);
+    }
+
+    private void HitNitrogen(Transform t)
+    {
+        if (m_PlayerCtrl.IsInvicible) return;
+        SpawnEffect(GameTags.HitEffect, t);
+        AudioBackgroundMgr.Instance.Play(GameTags.BounceSpeedAudio);
+        var bottle = t.parent != null ? t.parent.GetComponent<NitrogenBounceCtrl>() : null;
+        if (bottle != null)
+        {
+            m_PlayerCtrl.GetMaxSpeedBounce(bottle.BounceTimer, bottle.MaxSpeedMultipy);
+            m_UICtrl.ShowNitrogenUse(bottle.BounceTimer);
+        }
+        m_CameraCtrl.ShowMotionBlur(true);
+        t.gameObject.SetActive(false);
+        m_PlayerCtrl.LaunchSpecialGas(true);
+    }
+
+    private void HitRoadBlock(Transform t)
+    {
+        SpawnEffect(GameTags.HitEffect, t);
+        AudioEffectMgr.Instance.PlayShock(HapticTypes.LightImpact);
+        PlaySound(GameTags.AudioRoadBlock);
+        t.GetComponent<ObstacleCtrl>()?.ColliderFly(m_PlayerCtrl.GetPlayerPos());
+        m_PlayerCtrl.ObstacleCollider();
+    }
+
+    private void HitBomb(Transform t)
+    {
+        if (IsOver) return;
+        SpawnEffect(GameTags.BombEffect, t);
+        t.gameObject.SetActive(false);
+        AudioEffectMgr.Instance.PlayShock(HapticTypes.HeavyImpact);
+        PlaySound(GameTags.AudioBombExplore);
+        if (m_PlayerCtrl.IsInvicible) return;
+        AudioBackgroundMgr.Instance.StopPlayAudio();
+        m_PlayerCtrl.BombCollider();
+        m_CameraCtrl.StopCamera();
+        m_UICtrl.StopLastCount();
+        IsOver = true;
+        float distance = m_PlayerCtrl.GetPlayerMoveDistance();
+        float coinUp = m_PlayerCtrl.GetMaxCoinUp();
+        UserPeresistData.Instance.SaveToJson();
+        Timer.Register(FailWindowDelay, () => m_UICtrl.ShowFail(distance, coinUp), autoDestroyOwner: this);
+    }
+
+    private void SpawnEffect(string path, Transform at)
+    {
+        var template = ResourcesMgr.Instance.Load(path, true, false);
+        if (template == null) return;
+        var effect = GameObjPool.Instance.CreateObj(template, PoolName.HitEffect, null);
+        if (effect == null) return;
+        effect.transform.position = at.position;
+        effect.GetComponent<EffectCtrl>()?.Spawn();
+    }
+
+    // ---- the end of a run ----
+
+    private void GameResultFinishMethod(object p)
+    {
+        m_PlayerCtrl.LaunchNomalGas(false);
+        m_PlayerCtrl.LaunchSpecialGas(false);
+        var record = UserPeresistData.Instance.GetUserResource();
+        float distance = m_PlayerCtrl.GetPlayerMoveDistance();
+        float coinUp = m_PlayerCtrl.GetMaxCoinUp();
+        var prop = LocalDataMgr.Instance.GetMissionProp(record.CurrentMission);
+        m_PlayerCtrl.CarFinishRoad();
+        Timer.Register(FinishStopDelay, () =>
+        {
+            m_PlayerCtrl.StopMove();
+            m_CameraCtrl.FinishCamera();
+        }, autoDestroyOwner: this);
+        // No prop drawn: no card and no gift; the result still opens.
+        if (prop != null) Timer.Register(PropCardDelay, () => ShowPropCard(prop), autoDestroyOwner: this);
+        Timer.Register(ResultDelay, () => ShowResult(distance, coinUp, prop), autoDestroyOwner: this);
+    }
+
+    private void ShowPropCard(PropEntity prop)
+    {
+        var box = ResourcesMgr.Instance.Load(GameTags.BounceEffect, true, true);
+        if (box != null) box.transform.position = m_PlayerCtrl.GetPlayerPos() + new Vector3(0f, 1f, 0f);
+        var card = ResourcesMgr.Instance.Load(GameTags.UIPropBounceWindow, true, true);
+        if (card == null) return;
+        var canvas = BaseOption.GetCanvas(GameTags.GameRunEffectCanvas);
+        card.transform.SetParent(canvas != null ? canvas.transform : null, false);
+        var marker = box != null ? BaseOption.FindChild(box, "BounceUIPos") : null;
+        var pos = marker != null ? BaseOption.ChangeModelPosToUIPos(marker.transform.position, GameTags.GameRunCanvas) : Vector2.Zero;
+        var view = card.GetComponent<UIBouncePropWindow>();
+        if (view == null) return;
+        view.PlayAnim(new Vector3(pos.X, pos.Y, 0f));
+        view.SetPropData(prop);
+    }
+
+    private void ShowResult(float distance, float coinUp, PropEntity prop)
+    {
+        AudioBackgroundMgr.Instance.StopPlayAudio();
+        PlaySound(GameTags.AudioSuccessResult);
+        m_UICtrl.ShowResult(distance, coinUp, prop);
+        var record = UserPeresistData.Instance.GetUserResource();
+        record.CurrentMission += 1;
+        if ((int)distance > record.BestRecord) record.BestRecord = (int)distance;
+        if (prop != null) UserPeresistData.Instance.AddOwnProp(prop);
+        UserPeresistData.Instance.SaveToJson();
+    }
+
+    private void RunCompleteRetMethod(object p)
+    {
+        if (m_Settled || p is not int coins) return;
+        m_Settled = true;
+        var data = UserPeresistData.Instance;
+        var record = data.GetUserResource();
+        record.CoinCount += coins;
+        data.SaveToJson();
+        BaseOption.SetRecord(GameTags.GameSuccessRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
+        LeaveRun();
+    }
+
+    private void RunFailMethod(object p)
+    {
+        if (m_Settled || p is not int coins) return;
+        m_Settled = true;
+        var data = UserPeresistData.Instance;
+        var record = data.GetUserResource();
+        record.CoinCount += coins;
+        int distance = (int)m_PlayerCtrl.GetPlayerMoveDistance();
+        if (distance > record.BestRecord) record.BestRecord = distance;
+        data.SaveToJson();
+        BaseOption.SetRecord(GameTags.GameFailRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
+        GameObjPool.Instance.ClearPool();
+        SceneDontDesObjCheck.Instance.Clear();
+        m_PlayerCtrl.LaunchNomalGas(false);
+        EnterStartScene();
+    }
+
+    private void LeaveRun()
+    {
+        GameObjPool.Instance.ClearPool();
+        SceneDontDesObjCheck.Instance.Clear();
+        EnterStartScene();
+    }
+
+    private static void EnterStartScene() =>
+        EventObserverMgr.Instance.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.EnterNewScene, SceneType.GameStart);
+
+    private void ReviveMethod(object p)
+    {
+        if (m_Settled) return;
+        WaitRunTime = 3;
+        IsRestartGame = true;
+        IsOver = false;
+        CheckGameWait();
+        m_PlayerCtrl.ResetCarPos();
+        m_CameraCtrl.ResumeCamera();
+        BaseOption.SetRecord(GameTags.GameReviveRecord, null);
+    }
+
+    private static void PlaySound(string path) => AudioEffectMgr.Instance.Play(path, Vector3.Zero, false);
+
+    private static void DispatchPlayer(ObserverEventContent kind, object p) =>
+        EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, kind, p);
+}
