@@ -134,7 +134,20 @@ public sealed class AssetBundleCreateRequest : IAwaitable
         m_Read = Task.Run(() => AssetBundle.TryReadFile(path, out var e, out var p) ? (e, null) : ((List<BundleEntry>)null, p));
     }
 
-    public bool IsDone => m_Read.IsCompleted && Time.frameCount > m_StartFrame;
+    /// <summary>
+    /// Done on the first frame after the request: the read overlaps the rest of the request's frame, and that
+    /// frame waits for it if it is not finished, so a run takes the same frames whatever the disk's speed.
+    /// </summary>
+    public bool IsDone
+    {
+        get
+        {
+            if (Time.frameCount <= m_StartFrame) return false;
+            if (!m_Read.IsCompleted) m_Read.Wait();
+            return true;
+        }
+    }
+
     public bool isDone => IsDone;
 
     /// <summary>The opened bundle once done; none when the file is missing or damaged.</summary>
