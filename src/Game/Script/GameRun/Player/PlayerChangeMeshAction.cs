@@ -11,6 +11,9 @@ public class PlayerChangeMeshAction : AbstractRoleAction
     public override void OnInit() { }
     public override void DestroySelf() { }
 
+    // Its own empty physics-step handler replaces the base's.
+    protected override void FixedUpdate() { }
+
     /// <summary>Adds the body "GameRun/Model/Car/" + <paramref name="type"/> at local zero; the previous body stays.</summary>
     public void ChangeMesh(string type)
     {
