@@ -65,9 +65,7 @@ public static class Program
     static IBackend CreateBackend(HostOptions options)
     {
         if (options.Headless) return new HeadlessBackend(options.FixedDelta);
-        var t = typeof(World).Assembly.GetType("NitroLane.Engine.WindowBackend");
-        if (t == null) throw new GameStartException("this build has no window backend; run with --headless");
-        return (IBackend)Activator.CreateInstance(t)!;
+        return new NitroLane.Engine.Window.WindowBackend();
     }
 }
 
