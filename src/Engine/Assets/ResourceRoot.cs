@@ -154,6 +154,18 @@ public sealed class ResourceRoot
 
     sealed class CycleException(string message) : Exception(message);
 
+    /// <summary>
+    /// A template prototype from template text held somewhere other than the resource folder (an asset
+    /// bundle, say); its references resolve through this root. Not cached. Throws <see cref="AssetLoadException"/>.
+    /// </summary>
+    public GameObject BuildTemplateFromText(string text, string name)
+    {
+        var doc = TemplateDocument.ParseText(text, name, RootPath);
+        if (doc.RootCount != 1)
+            throw new AssetLoadException(name, null, null, $"a template holds exactly one top-level object, this one has {doc.RootCount}");
+        return doc.Build(m_World, null)[0];
+    }
+
     GameObject BuildTemplate(string path, string file)
     {
         if (!m_Building.Add(path)) throw new CycleException($"{file}: template '{path}' refers back to itself");

@@ -70,11 +70,37 @@ public sealed class SceneLoader
 
     public static string PathOf(string sceneName) => Path.Combine(Application.scenesPath, sceneName + Extension);
 
+    readonly List<Func<string, string>> m_Sources = new();
+
+    /// <summary>
+    /// Adds a place scenes can come from besides the scene folder (an opened asset bundle): given a scene
+    /// name it returns the scene's text, or none. Sources are asked in the order they were added.
+    /// </summary>
+    public void AddSceneSource(Func<string, string> sceneTextOf) => m_Sources.Add(sceneTextOf);
+
+    public void RemoveSceneSource(Func<string, string> sceneTextOf) => m_Sources.Remove(sceneTextOf);
+
+    TemplateDocument ParseScene(string sceneName)
+    {
+        foreach (var source in m_Sources)
+        {
+            string text = source(sceneName);
+            if (text != null) return TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source");
+        }
+        return TemplateDocument.Parse(PathOf(sceneName));
+    }
+
     public SceneLoadOperation LoadAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        string file = PathOf(sceneName);
         var op = new SceneLoadOperation { SceneName = sceneName, m_Mode = mode };
-        op.m_Parse = Task.Run(() => TemplateDocument.Parse(file));
+        // The sources are asked on the main thread; only the parsing runs off it.
+        string text = null;
+        foreach (var source in m_Sources)
+            if ((text = source(sceneName)) != null) break;
+        string file = PathOf(sceneName);
+        op.m_Parse = text != null
+            ? Task.Run(() => TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source"))
+            : Task.Run(() => TemplateDocument.Parse(file));
         m_Loads.Add(op);
         return op;
     }
@@ -85,7 +111,7 @@ public sealed class SceneLoader
         var op = new SceneLoadOperation { SceneName = sceneName, m_Mode = mode };
         try
         {
-            var doc = TemplateDocument.Parse(PathOf(sceneName));
+            var doc = ParseScene(sceneName);
             op.m_Parse = Task.FromResult(doc);
         }
         catch (Exception e)
