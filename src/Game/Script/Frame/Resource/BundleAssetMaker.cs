@@ -89,11 +89,7 @@ internal static class BundleAssetMaker
         };
     }
 
-    /// <summary>
-    /// A template prototype. The engine builds templates only from its resource folder, so the text goes to a
-    /// fresh path of the private folder and the world's resource folder points there for the one load. Resources
-    /// the template refers to are loaded from the real folder first, so the build finds them already read.
-    /// </summary>
+    /// <summary>A template prototype built from the bundled text; every resource it refers to must exist.</summary>
     static GameObject MakeTemplate(BundleEntry e)
     {
         var world = World.Current;
@@ -105,20 +101,7 @@ internal static class BundleAssetMaker
             Type t = kind switch { "template" => typeof(GameObject), "sprite" => typeof(Sprite), "texture" => typeof(Texture2D), _ => typeof(AudioClip) };
             if (res.Load(path, t) == null) throw new InvalidDataException($"refers to {kind} '{path}', which the resources do not hold");
         }
-        var (dir, rel) = NewSlot(e.Name);
-        File.WriteAllText(Path.Combine(Folder, rel + TemplateDocument.TemplateExtension), text);
-        string before = res.RootPath;
-        bool followsDefault = string.Equals(before, Path.GetFullPath(Application.resourcesPath), StringComparison.Ordinal);
-        res.RootPath = Folder;
-        GameObject go;
-        try
-        {
-            go = res.Load<GameObject>(rel);
-        }
-        finally
-        {
-            res.RootPath = followsDefault ? null : before;
-        }
+        var go = res.BuildTemplateFromText(text, "bundle asset " + e.Name);
         if (go != null) go.name = e.Name;
         return go;
     }
