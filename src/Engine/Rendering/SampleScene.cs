@@ -160,12 +160,24 @@ public sealed class SampleDriver : ScriptComponent
 
     protected override void Update()
     {
-        m_Z += speed * Time.deltaTime;
-        float length = SampleScene.RoadPieces * SampleScene.PieceLength - 120f;
-        if (m_Z > length) m_Z = 0;
-        var here = SampleScene.RoadPoint(m_Z);
-        var ahead = SampleScene.RoadPoint(m_Z + 25f);
-        transform.position = here + new Vector3(0, 5f, -9f);
-        transform.rotation = MathUtil.LookRotation(ahead + new Vector3(0, 1f, 0) - transform.position);
+        m_Z = Advance(m_Z, speed * Time.deltaTime);
+        Pose(m_Z, out var p, out var r);
+        transform.position = p;
+        transform.rotation = r;
+    }
+
+    /// <summary>Distance along the road after a step, looping before the road's end.</summary>
+    public static float Advance(float z, float step)
+    {
+        z += step;
+        return z > SampleScene.RoadPieces * SampleScene.PieceLength - 120f ? 0 : z;
+    }
+
+    /// <summary>Camera placement at a distance along the road: behind, above, looking ahead.</summary>
+    public static void Pose(float z, out Vector3 position, out Quaternion rotation)
+    {
+        var ahead = SampleScene.RoadPoint(z + 25f);
+        position = SampleScene.RoadPoint(z) + new Vector3(0, 5f, -9f);
+        rotation = MathUtil.LookRotation(ahead + new Vector3(0, 1f, 0) - position);
     }
 }

@@ -19,10 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
 
     readonly GpuResources m_Gpu;
-    RL.Shader m_Surface, m_SurfaceInstanced, m_Sky;
+    RL.Shader m_Surface, m_SurfaceInstanced;
     RL.Material m_Material, m_MaterialInstanced;
     SurfaceLocs m_Locs, m_LocsInstanced;
-    int m_SkyViewSize, m_SkyForward, m_SkyRight, m_SkyUp, m_SkyTop, m_SkyHorizon, m_SkyBottom;
     RL.Texture2D m_White, m_Soft;
 
     struct SurfaceLocs
@@ -57,16 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Surface = RL.Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
         m_SurfaceInstanced = RL.Raylib.LoadShaderFromMemory(Shaders.SurfaceVertexInstanced, Shaders.SurfaceFragment);
         m_SurfaceInstanced.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(m_SurfaceInstanced, "instanceTransform");
-        m_Sky = RL.Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         m_Locs = Locate(m_Surface);
         m_LocsInstanced = Locate(m_SurfaceInstanced);
-        m_SkyViewSize = RL.Raylib.GetShaderLocation(m_Sky, "viewSize");
-        m_SkyForward = RL.Raylib.GetShaderLocation(m_Sky, "camForward");
-        m_SkyRight = RL.Raylib.GetShaderLocation(m_Sky, "camRight");
-        m_SkyUp = RL.Raylib.GetShaderLocation(m_Sky, "camUp");
-        m_SkyTop = RL.Raylib.GetShaderLocation(m_Sky, "skyTop");
-        m_SkyHorizon = RL.Raylib.GetShaderLocation(m_Sky, "skyHorizon");
-        m_SkyBottom = RL.Raylib.GetShaderLocation(m_Sky, "skyBottom");
         m_Material = RL.Raylib.LoadMaterialDefault();
         m_Material.Shader = m_Surface;
         m_MaterialInstanced = RL.Raylib.LoadMaterialDefault();
@@ -79,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.Raylib.SetTextureFilter(m_Soft, RL.TextureFilter.Bilinear);
     }
 
-    public bool ShadersValid => m_Surface.Id != 0 && m_SurfaceInstanced.Id != 0 && m_Sky.Id != 0;
+    public bool ShadersValid => m_Surface.Id != 0 && m_SurfaceInstanced.Id != 0;
 
     static SurfaceLocs Locate(RL.Shader s) => new()
     {
@@ -175,24 +166,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.Raylib.EndMode3D();
     }
 
+    const int SkyColumns = 4, SkyRows = 24;
+
+    /// <summary>
+    /// The sky as a grid of vertex-coloured quads: each vertex takes the gradient colour of its view ray
+    /// (top above, horizon at eye level, bottom below), which follows pitch and roll at the cost of a
+    /// plain 2D fill.
+    /// </summary>
     void DrawSky(RenderSettings rs, Camera cam, Quaternion rot, int width, int height, float aspect)
     {
         Vector3 f = Vector3.Transform(Vector3.UnitZ, rot), r = Vector3.Transform(Vector3.UnitX, rot), u = Vector3.Transform(Vector3.UnitY, rot);
         float t = cam.orthographic ? 0.35f : MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
-        Vector2 size = new(width, height);
-        Vector3 rx = r * (t * aspect), uy = u * t;
-        if (cam.orthographic) rx = Vector3.Zero;
-        SetVec2(m_Sky, m_SkyViewSize, size);
-        SetVec3(m_Sky, m_SkyForward, f);
-        SetVec3(m_Sky, m_SkyRight, rx);
-        SetVec3(m_Sky, m_SkyUp, uy);
-        SetColor3(m_Sky, m_SkyTop, rs.skyTop);
-        SetColor3(m_Sky, m_SkyHorizon, rs.skyHorizon);
-        SetColor3(m_Sky, m_SkyBottom, rs.skyBottom);
-        RL.Raylib.BeginShaderMode(m_Sky);
-        RL.Raylib.DrawRectangle(0, 0, width, height, RL.Color.White);
-        RL.Raylib.EndShaderMode();
+        Vector3 rx = cam.orthographic ? Vector3.Zero : r * (t * aspect), uy = u * t;
+        Span<Color> row0 = stackalloc Color[SkyColumns + 1];
+        Span<Color> row1 = stackalloc Color[SkyColumns + 1];
+        for (int c = 0; c <= SkyColumns; c++) row0[c] = SkyColor(rs, f, rx, uy, c / (float)SkyColumns, 0f);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int y = 1; y <= SkyRows; y++)
+        {
+            float fy = y / (float)SkyRows;
+            for (int c = 0; c <= SkyColumns; c++) row1[c] = SkyColor(rs, f, rx, uy, c / (float)SkyColumns, fy);
+            float y0 = (y - 1) / (float)SkyRows * height, y1 = fy * height;
+            for (int c = 0; c < SkyColumns; c++)
+            {
+                float x0 = c / (float)SkyColumns * width, x1 = (c + 1) / (float)SkyColumns * width;
+                Rlgl.CheckRenderBatchLimit(4);
+                Vertex2(x0, y0, row0[c]);
+                Vertex2(x0, y1, row1[c]);
+                Vertex2(x1, y1, row1[c + 1]);
+                Vertex2(x1, y0, row0[c + 1]);
+            }
+            row1.CopyTo(row0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         DrawCalls++;
+    }
+
+    static void Vertex2(float x, float y, Color c)
+    {
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, 255);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>Gradient colour of the view ray through a point of the view (fractions from the top-left).</summary>
+    internal static Color SkyColor(RenderSettings rs, Vector3 forward, Vector3 rightScaled, Vector3 upScaled, float fx, float fy)
+    {
+        Vector3 dir = Vector3.Normalize(forward + (fx * 2f - 1f) * rightScaled + (1f - fy * 2f) * upScaled);
+        float y = dir.Y;
+        return y >= 0 ? Color.Lerp(rs.skyHorizon, rs.skyTop, MathF.Pow(Math.Clamp(y, 0f, 1f), 0.6f))
+            : Color.Lerp(rs.skyHorizon, rs.skyBottom, MathF.Pow(Math.Clamp(-y, 0f, 1f), 0.5f));
     }
 
     void SetFrameUniforms(RL.Shader s, in SurfaceLocs l, World world, RenderSettings rs, Vector3 camPos)
@@ -413,7 +437,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RL.Raylib.UnloadShader(m_Surface);
         RL.Raylib.UnloadShader(m_SurfaceInstanced);
-        RL.Raylib.UnloadShader(m_Sky);
         if (m_Soft.Id != 0) RL.Raylib.UnloadTexture(m_Soft);
     }
 }

@@ -1,6 +1,6 @@
 namespace NitroLane.Engine.Window;
 
-/// <summary>The GLSL 330 programs of the 3D view: the lit surface (plain and instanced) and the sky.</summary>
+/// <summary>The GLSL 330 programs of the 3D view: the lit surface, plain and instanced.</summary>
 internal static class Shaders
 {
     const string VertexBody = @"
@@ -68,32 +68,6 @@ void main()
     float f = 0.0;
     if (fogRange.y > fogRange.x) f = clamp((length(toCam) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
     finalColor = vec4(mix(rgb, fogColor, f), base.a);
-}
-";
-
-    public const string SkyVertex = @"#version 330
-in vec3 vertexPosition;
-uniform mat4 mvp;
-void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-";
-
-    // The view ray of each pixel picks the gradient: top above, horizon at eye level, bottom below.
-    public const string SkyFragment = @"#version 330
-uniform vec2 viewSize;
-uniform vec3 camForward;
-uniform vec3 camRight;
-uniform vec3 camUp;
-uniform vec3 skyTop;
-uniform vec3 skyHorizon;
-uniform vec3 skyBottom;
-out vec4 finalColor;
-void main()
-{
-    vec2 ndc = gl_FragCoord.xy / viewSize * 2.0 - 1.0;
-    vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
-    float y = dir.y;
-    vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.6)) : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.5));
-    finalColor = vec4(c, 1.0);
 }
 ";
 }

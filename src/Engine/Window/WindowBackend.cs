@@ -39,6 +39,11 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int LastDrawCalls => m_Scene?.DrawCalls ?? 0;
 
+    internal GpuResources Gpu => m_Gpu;
+
+    /// <summary>When set, the next frame also writes the whole window (bars included) to this PNG.</summary>
+    internal string CaptureWindowPath;
+
     public int ViewWidth => m_ViewW;
     public int ViewHeight => m_ViewH;
 
@@ -235,10 +240,53 @@ public sealed unsafe class WindowBackend : IBackend
 
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);
-        Blit(m_View.Texture, m_ViewX, m_ViewY, m_ViewW, m_ViewH);
+        Present();
+        if (CaptureWindowPath != null)
+        {
+            // The whole window as presented, bars included (tests of the letterbox).
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.Raylib.LoadImageFromScreen();
+            RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
+            RL.Raylib.ExportImage(img, CaptureWindowPath);
+            RL.Raylib.UnloadImage(img);
+            CaptureWindowPath = null;
+        }
         RL.Raylib.EndDrawing();
 
         if (prev != null && prev != world) prev.MakeCurrent();
+    }
+
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
+    const int GlColorBufferBit = 0x4000;
+    bool m_BlitFailed;
+
+    // raylib 5.5's rlBlitFramebuffer takes the rectangles; the managed binding of this version declares none.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    /// <summary>Puts the view into the window: a framebuffer copy (no shading), or a textured quad if that is missing.</summary>
+    void Present()
+    {
+        if (!m_BlitFailed)
+        {
+            try
+            {
+                Rlgl.DrawRenderBatchActive();
+                int winH = RL.Raylib.GetRenderHeight();
+                int y0 = winH - (m_ViewY + m_ViewH); // GL rows count from the bottom
+                Rlgl.BindFramebuffer(GlReadFramebuffer, m_View.Id);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+                NativeBlit(0, 0, m_ViewW, m_ViewH, m_ViewX, y0, m_ViewX + m_ViewW, y0 + m_ViewH, GlColorBufferBit);
+                Rlgl.BindFramebuffer(GlFramebuffer, 0);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                m_BlitFailed = true;
+                Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            }
+        }
+        Blit(m_View.Texture, m_ViewX, m_ViewY, m_ViewW, m_ViewH);
     }
 
     /// <summary>Copies a render texture without blending (its alpha is not meant for the screen).</summary>

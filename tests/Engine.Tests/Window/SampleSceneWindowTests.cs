@@ -1,5 +1,6 @@
 using NitroLane.Engine;
 using NitroLane.Engine.Samples;
+using NitroLane.Engine.Window;
 
 namespace NitroLane.Engine.Tests.Window;
 
@@ -45,8 +46,22 @@ public class SampleSceneWindowTests
     {
         var w = new World(seed: 3);
         SampleScene.Build(w, withUi: false);
-        var shot = WindowRun.Run(w, 5, width: 900, height: 600);
+        string windowPng = Path.Combine(Path.GetTempPath(), $"nitrolane-window-{Guid.NewGuid():N}.png");
+        var shot = WindowRun.Run(w, 5, width: 900, height: 600, perFrame: null, opened: null, beforeLast: b => b.CaptureWindowPath = windowPng);
         if (shot == null) return;
+        try
+        {
+            Assert.True(PixelReader.TryLoad(windowPng, out var px, out int ww, out int wh));
+            var win = new Shot(px, ww, wh, 0);
+            Assert.Equal((900, 600), (ww, wh));
+            // Black bars beside the view; inside it, the same picture as the view itself (upright).
+            Assert.Equal(((byte)0, (byte)0, (byte)0), win.At(100, 300));
+            Assert.Equal(((byte)0, (byte)0, (byte)0), win.At(800, 300));
+            int left = (900 - 338) / 2;
+            foreach (var (x, y) in new[] { (20, 40), (169, 200), (300, 560), (169, 450) })
+                Assert.Equal(shot.At(x, y), win.At(left + x, y));
+        }
+        finally { File.Delete(windowPng); }
         // The view is the largest 720:1280 rectangle: 338 x 600 in a 900 x 600 window.
         Assert.Equal(600, shot.Height);
         Assert.Equal(338, shot.Width);

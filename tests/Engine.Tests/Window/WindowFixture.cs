@@ -10,7 +10,7 @@ public sealed class WindowCollection { }
 internal static class WindowRun
 {
     /// <summary>Runs <paramref name="frames"/> frames in a window, saves the last one and returns its pixels; none without a display.</summary>
-    public static Shot Run(World world, int frames, int width = 540, int height = 960, Action<World, int> perFrame = null, Action<WindowBackend> opened = null)
+    public static Shot Run(World world, int frames, int width = 540, int height = 960, Action<World, int> perFrame = null, Action<WindowBackend> opened = null, Action<WindowBackend> beforeLast = null)
     {
         if (!WindowBackend.DisplayAvailable) return null;
         using var backend = new WindowBackend { Pacing = false };
@@ -22,6 +22,7 @@ internal static class WindowRun
             float dt = backend.NextFrameDelta();
             backend.PollInput(world);
             perFrame?.Invoke(world, i);
+            if (i == frames - 1) beforeLast?.Invoke(backend);
             world.BeginFrame(1f / 60f);
             backend.Render(world);
             world.EndFrame();
