@@ -12,7 +12,7 @@ static class PlayerCar
             .Comp("PlayerBehaviour")
             .Comp("PlayerMoveAction", ("ChageDirSpeed", V.F(6f)), ("GetMousePosSpeed", V.F(2f)), ("OffsetMax", V.F(OffsetMax)))
             .Comp("PlayerRotateAction")
-            .Comp("CharacterController", ("center", V.Vec(0, 0.8f, 0)), ("radius", V.F(0.9f)), ("height", V.F(1.6f)));
+            .Comp("CharacterController", ("center", V.Vec(0, 0.9f, 0)), ("radius", V.F(0.9f)), ("height", V.F(1.8f)));
         t.Add(root, "Mesh").Comp("PlayerChangeMeshAction");
         t.Add(root, "LooKPos").Pos(0, 1f, 8f);
         t.Add(root, "LookLeft").Pos(-OffsetMax, 1f, 8f);

@@ -20,16 +20,16 @@ static class Roads
 
     public static readonly RoadLook[] All =
     {
-        new("RoadCurveLeft01", 200, 9, new[] { -9f, -16f, -9f }),
-        new("RoadCurveRight01", 200, 9, new[] { 9f, 16f, 9f }),
-        new("RoadSCurve01", 220, 9, new[] { -12f, -12f, 0f, 12f, 12f }),
-        new("RoadHill01", 200, 9, new[] { 4f, 0f, -4f }, "hills"),
-        new("RoadWide01", 200, 12, new[] { 6f, 8f, 6f }, "wide"),
-        new("RoadNarrow01", 180, 7.5f, new[] { -5f, -5f }, "posts"),
-        new("RoadZigzag01", 240, 9, new[] { -10f, 10f, -10f, 10f }),
+        new("RoadCurveLeft01", 300, 9, new[] { -5f, -9f, -5f }),
+        new("RoadCurveRight01", 300, 9, new[] { 5f, 9f, 5f }),
+        new("RoadSCurve01", 320, 9, new[] { -7f, -7f, 0f, 7f, 7f }),
+        new("RoadHill01", 240, 9, new[] { 3f, 0f, -3f }, "hills"),
+        new("RoadWide01", 260, 12, new[] { 4f, 6f, 4f }, "wide"),
+        new("RoadNarrow01", 220, 7.5f, new[] { -3f, -3f }, "posts"),
+        new("RoadZigzag01", 320, 9, new[] { -6f, 6f, -6f, 6f }),
         new("RoadStraight01", 200, 9, new[] { 0f, 0f, 0f }),
-        new("RoadLongCurve01", 280, 9, new[] { 12f, 20f, 20f, 12f }),
-        new("RoadTunnel01", 200, 9, new[] { 3f, -3f, 0f }, "tunnel"),
+        new("RoadLongCurve01", 400, 9, new[] { 8f, 13f, 13f, 8f }),
+        new("RoadTunnel01", 240, 9, new[] { 2f, -2f, 0f }, "tunnel"),
     };
 
     public static List<Vector3> Controls(RoadLook r)
@@ -92,7 +92,8 @@ static class Roads
             .Comp("RoadItemZonesAction")
             .Comp("RoadSpawnAction", ("EnableSpawn", V.B(true)), ("EnableDespawn", V.B(true)));
         // The surface the car drives on: one flat box under the whole piece, wide enough for its bends.
-        float half = r.Width * 0.5f + 3f;
+        // Generous: at top speed the car lags behind the bends and must still stand on the piece and cross its triggers.
+        float half = r.Width * 0.5f + 14f;
         float cx = (minX + maxX) * 0.5f, sx = maxX - minX + 2 * half;
         root.Comp("BoxCollider", ("center", V.Vec(cx, SurfaceY - 0.5f, r.Length * 0.5f)), ("size", V.Vec(sx, 1f, r.Length + 1f)));
 
