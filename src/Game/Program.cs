@@ -84,6 +84,7 @@ public static class GameBoot
         // Every table loads up front, so a damaged install stops here with a plain message
         // instead of failing inside some component later.
         _ = LocalDataMgr.Instance;
+        GameDesktop.Install(host);
         if (File.Exists(SceneLoader.PathOf(Program.FirstScene)))
             world.Scenes.Load(Program.FirstScene);
         else
