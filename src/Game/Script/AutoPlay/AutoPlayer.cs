@@ -1,0 +1,302 @@
+using Vorlik;
+
+namespace NitroLane;
+
+/// <summary>
+/// A scripted finger that plays the game as a player would, through the same pointer the mouse drives:
+/// taps start, holds to accelerate and drags to steer around obstacles towards pickups, sits out ads,
+/// collects the result (sometimes for a video), revives now and then after a bomb, and starts again.
+/// Used for demos, the smoke test and soak runs; it only reads the scene and moves the pointer.
+/// </summary>
+public sealed class AutoPlayer
+{
+    public const string StartButtonPath = "GameStartCanvas/BottomButs/TapStartGameBut";
+
+    // Lateral reach of the car's look target (the car's offset range), and how far ahead it looks, in metres.
+    const float Reach = 1.5f;
+    const float LookAhead = 45f;
+    const float CarHalfWidth = 1.3f;
+    const float SteerPixelsPerFrame = 3f;
+
+    enum Press { None, Down, Up }
+
+    readonly GameRandom m_Random;
+    readonly Vector3[] m_Corners = new Vector3[4];
+
+    Vector2 m_Pointer;
+    bool m_Held;
+    Press m_Press;
+    Vector2 m_PressAt;
+    int m_Wait;
+    float m_SteerTarget;
+    bool m_Driving;
+    int m_LastDecisionFrame = -1;
+    Button m_StartButton;
+    PlayerMoveAction m_Move;
+
+    /// <summary>Share of results collected with a video (times three) and of bomb hits revived.</summary>
+    public float VideoChance = 0.3f;
+    public float ReviveChance = 0.5f;
+
+    public int Taps { get; private set; }
+    public int Results { get; private set; }
+    public int Fails { get; private set; }
+    public int Revives { get; private set; }
+    public string State { get; private set; } = "idle";
+
+    public AutoPlayer(int seed = 1) => m_Random = new GameRandom(seed);
+
+    /// <summary>Makes the host's frames start with the scripted finger (after the device input, in its place).</summary>
+    public static AutoPlayer Install(EngineHost host)
+    {
+        var player = new AutoPlayer(host.Options.SeedGiven ? host.Options.Seed : 1);
+        var before = host.BeforeFrame;
+        host.BeforeFrame = w =>
+        {
+            before?.Invoke(w);
+            player.Drive(w);
+        };
+        Log.Info("autoplay: a scripted finger plays");
+        return player;
+    }
+
+    /// <summary>One frame of the finger: decides what to do from the scene and sets the world's pointer.</summary>
+    public void Drive(World world)
+    {
+        var screen = new Vector2(world.Screen.Width, world.Screen.Height);
+        if (m_Press != Press.None)
+        {
+            StepPress(world);
+            return;
+        }
+        if (m_Wait > 0)
+        {
+            m_Wait--;
+            Apply(world);
+            return;
+        }
+        if (HandleAd(world) || HandleRunWindows(world) || HandleStart(world, screen))
+        {
+            Apply(world);
+            return;
+        }
+        DriveCar(world, screen);
+        Apply(world);
+    }
+
+    void Apply(World world) => world.Input.SetPointer(m_Pointer, m_Held);
+
+    // A tap: pointer down over the target for a frame, then up; the click lands on release.
+    void Tap(Vector2 at)
+    {
+        m_Press = Press.Down;
+        m_PressAt = at;
+        m_Driving = false;
+        Taps++;
+    }
+
+    void StepPress(World world)
+    {
+        if (m_Press == Press.Down)
+        {
+            // Lift first if the finger was down (driving), so the press starts fresh.
+            if (m_Held)
+            {
+                m_Held = false;
+                Apply(world);
+                return;
+            }
+            m_Pointer = m_PressAt;
+            m_Held = true;
+            m_Press = Press.Up;
+        }
+        else
+        {
+            m_Held = false;
+            m_Press = Press.None;
+            m_Wait = 20;
+        }
+        Apply(world);
+    }
+
+    bool TapIfShown(Button b)
+    {
+        if (b == null || !b.gameObject.activeInHierarchy || !b.interactable) return false;
+        if (!(b.transform is RectTransform rt)) return false;
+        rt.GetWorldCorners(m_Corners);
+        var c = (m_Corners[0] + m_Corners[2]) * 0.5f;
+        Tap(RectTransformUtility.WorldToScreenPoint(null, c));
+        return true;
+    }
+
+    bool HandleAd(World world)
+    {
+        var ad = AdMediation.Showing;
+        if (ad == null) return false;
+        State = "ad";
+        if (m_Held) { m_Held = false; return true; }
+        // Watch a rewarded video to the end; an interstitial as soon as it can be closed.
+        float need = ad.AdKind == AdOverlay.Kind.Rewarded ? AdMediation.RewardSeconds + 0.2f : AdMediation.InterstitialSeconds + 0.2f;
+        if (ad.Elapsed >= need) TapIfShown(ad.CloseButton);
+        return true;
+    }
+
+    bool HandleRunWindows(World world)
+    {
+        var views = UIViewMgr.Instance;
+        if (views.GetWindow(GameTags.UICompleteWindow) is UIGameRunCompleteWindow result && result != null && result.gameObject.activeInHierarchy)
+        {
+            State = "result";
+            if (m_Held) { m_Held = false; return true; }
+            if (result.DoneBut != null && result.DoneBut.gameObject.activeInHierarchy)
+            {
+                bool video = m_Random.Range(0f, 1f) < VideoChance;
+                if (TapIfShown(video ? result.VideoBut : result.DoneBut) || TapIfShown(result.DoneBut)) Results++;
+            }
+            return true;
+        }
+        if (views.GetWindow(GameTags.UIFailWindow) is UIFailWindow fail && fail != null && fail.gameObject.activeInHierarchy)
+        {
+            State = "fail";
+            if (m_Held) { m_Held = false; return true; }
+            if (fail.IsCounting)
+            {
+                // Decide once per offer, a moment after it shows.
+                if (fail.DoneBut != null && fail.DoneBut.gameObject.activeInHierarchy)
+                {
+                    if (m_Random.Range(0f, 1f) < ReviveChance)
+                    {
+                        if (TapIfShown(fail.VideoBut)) Revives++;
+                    }
+                    else TapIfShown(fail.DoneBut);
+                }
+                return true;
+            }
+            if (fail.InsertAdBut != null && fail.InsertAdBut.gameObject.activeInHierarchy)
+            {
+                bool video = m_Random.Range(0f, 1f) < VideoChance;
+                if (TapIfShown(video ? fail.AwardBut : fail.InsertAdBut)) Fails++;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    static string CurrentScene =>
+        SceneMgrMaster.HasInstance && SceneMgrMaster.Instance.CurrentScene != null ? SceneMgrMaster.Instance.CurrentScene.name : null;
+
+    bool HandleStart(World world, Vector2 screen)
+    {
+        if (CurrentScene != nameof(SceneType.GameStart)) return false;
+        if (m_StartButton == null) m_StartButton = world.Find(StartButtonPath)?.GetComponent<Button>();
+        if (m_StartButton == null) return true;
+        State = "start";
+        if (m_Held) { m_Held = false; return true; }
+        if (SceneMgrMaster.HasInstance && SceneMgrMaster.Instance.NextScene != SceneType.None) return true;
+        TapIfShown(m_StartButton);
+        return true;
+    }
+
+    void DriveCar(World world, Vector2 screen)
+    {
+        if (CurrentScene != nameof(SceneType.GameRun) || (SceneMgrMaster.HasInstance && SceneMgrMaster.Instance.NextScene != SceneType.None))
+        {
+            State = "waiting";
+            m_Held = false;
+            m_Driving = false;
+            return;
+        }
+        if (m_Move == null)
+        {
+            var found = world.FindWithTag(GameTags.PlayerTag);
+            m_Move = found != null ? found.GetComponent<PlayerMoveAction>() : null;
+        }
+        var move = m_Move;
+        var car = move != null ? move.gameObject : null;
+        if (car == null)
+        {
+            State = "waiting";
+            m_Held = false;
+            return;
+        }
+        State = "driving";
+        if (!m_Driving)
+        {
+            // Touch down in the lower middle of the road, away from the HUD.
+            m_Pointer = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
+            m_Held = true;
+            m_Driving = true;
+            return;
+        }
+        int frame = world.Clock.FrameCount;
+        if (frame - m_LastDecisionFrame >= 6)
+        {
+            m_LastDecisionFrame = frame;
+            m_SteerTarget = ChooseOffset(car.transform);
+        }
+        var look = move.LookDir;
+        float x = look != null ? look.localPosition.X : 0f;
+        float dx = m_SteerTarget - x;
+        if (MathF.Abs(dx) < 0.15f) return;
+        float step = dx > 0 ? SteerPixelsPerFrame : -SteerPixelsPerFrame;
+        float nx = m_Pointer.X + step;
+        if (nx < 8f || nx > screen.X - 8f)
+        {
+            // At the edge of the screen: lift and put the finger down again on the other side of the middle.
+            m_Held = false;
+            m_Driving = false;
+            m_Pointer = new Vector2(screen.X * 0.5f - step * 40f, m_Pointer.Y);
+            return;
+        }
+        m_Pointer = new Vector2(nx, m_Pointer.Y);
+    }
+
+    // The lateral offset (car frame) with the least danger ahead and the most pickups.
+    float ChooseOffset(Transform car)
+    {
+        var pools = GameObjPool.Instance;
+        float best = 0f, bestCost = float.MaxValue;
+        for (int i = 0; i <= 6; i++)
+        {
+            float x = -Reach + i * (Reach / 3f);
+            float cost = MathF.Abs(x) * 0.1f;
+            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true);
+            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = x;
+            }
+        }
+        return best;
+    }
+
+    static float Score(SpawnPool pool, Transform car, float x, bool danger)
+    {
+        if (pool == null || !pool.IsAlive) return 0f;
+        float cost = 0f;
+        var prefabs = pool.PrefabPools;
+        for (int p = 0; p < prefabs.Count; p++)
+        {
+            var spawned = prefabs[p].Spawned;
+            for (int s = 0; s < spawned.Count; s++)
+            {
+                var t = spawned[s];
+                if (t == null || !t.gameObject.activeInHierarchy) continue;
+                var local = car.InverseTransformPoint(t.position);
+                if (local.Z < -1f || local.Z > LookAhead) continue;
+                float near = 1f - local.Z / LookAhead;
+                float overlap = CarHalfWidth * 2f - MathF.Abs(local.X - x);
+                if (overlap <= 0f) continue;
+                if (danger)
+                {
+                    var fly = t.GetComponent<ObstacleCtrl>();
+                    if (fly != null && fly.IsFly) continue;
+                    cost += overlap * (1f + 4f * near);
+                }
+                else cost -= overlap * 0.3f * near;
+            }
+        }
+        return cost;
+    }
+}
