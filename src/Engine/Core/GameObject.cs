@@ -12,6 +12,8 @@ public sealed class GameObject : EngineObject
     internal World m_World;
     /// <summary>Prototype objects (loaded templates) live outside every scene and never run.</summary>
     internal bool m_IsPrototype;
+    /// <summary>Marked active as part of a fresh scene or copy whose creation callbacks have not run yet.</summary>
+    internal bool m_PendingActivation;
     Transform m_Transform;
 
     public GameObject() : this("New Game Object") { }

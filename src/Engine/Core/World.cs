@@ -237,8 +237,22 @@ public sealed partial class World
 
     void SetHierarchyActive(GameObject go, bool active)
     {
+        if (go.m_PendingActivation)
+        {
+            // Part of a fresh tree still coming up: its components have heard nothing yet, so going
+            // inactive only clears the marks; going active again is left to the fresh pass.
+            if (!active) ClearPending(go);
+            return;
+        }
         if (go.m_ActiveInHierarchy == active) return;
-        go.m_ActiveInHierarchy = active;
+        if (active)
+        {
+            // The whole subtree counts as active before the first callback, so lookups see all of it.
+            MarkFresh(go, true);
+            RunFresh(go);
+            return;
+        }
+        go.m_ActiveInHierarchy = false;
         var comps = go.m_Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -258,6 +272,48 @@ public sealed partial class World
             var ch = children[i].gameObject;
             SetHierarchyActive(ch, active && ch.m_ActiveSelf && !ch.m_Destroyed);
         }
+    }
+
+    static void ClearPending(GameObject go)
+    {
+        go.m_PendingActivation = false;
+        go.m_ActiveInHierarchy = false;
+        foreach (var ch in go.transform.m_Children) ClearPending(ch.gameObject);
+    }
+
+    /// <summary>Marks a fresh subtree active in the hierarchy, without callbacks, so lookups see all of it.</summary>
+    static void MarkFresh(GameObject go, bool parentActive)
+    {
+        bool active = parentActive && go.m_ActiveSelf && !go.m_Destroyed;
+        if (!active) return;
+        go.m_ActiveInHierarchy = true;
+        go.m_PendingActivation = true;
+        foreach (var ch in go.transform.m_Children) MarkFresh(ch.gameObject, true);
+    }
+
+    /// <summary>Runs the creation callbacks of a marked subtree in hierarchy order.</summary>
+    void RunFresh(GameObject go)
+    {
+        if (!go.m_PendingActivation) return;
+        go.m_PendingActivation = false;
+        if (!go.m_ActiveInHierarchy) return;
+        var comps = go.m_Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.m_Destroyed) continue;
+            c.OnActiveChanged(true);
+            if (c is ScriptComponent s) Activate(s);
+            if (!go.m_ActiveInHierarchy) return;
+        }
+        var children = go.transform.m_Children;
+        for (int i = 0; i < children.Count; i++) RunFresh(children[i].gameObject);
+    }
+
+    bool ParentActive(GameObject go)
+    {
+        var p = go.transform.m_Parent;
+        return p == null ? go.m_Scene != null && !go.m_IsPrototype : p.gameObject.m_ActiveInHierarchy;
     }
 
     void Activate(ScriptComponent s)
@@ -384,13 +440,23 @@ public sealed partial class World
         t.localRotation = System.Numerics.Quaternion.Inverse(parent.rotation) * wr;
     }
 
-    /// <summary>Runs the creation callbacks of a freshly built tree, all before any first-frame call.</summary>
-    internal void AwakeFresh(GameObject root) => RefreshActive(root);
+    /// <summary>
+    /// Runs the creation callbacks of a freshly built tree, all before any first-frame call. The whole tree
+    /// counts as active first, so a creation callback can look up any part of it.
+    /// </summary>
+    internal void AwakeFresh(GameObject root)
+    {
+        if (root.m_ActiveInHierarchy) return;
+        MarkFresh(root, ParentActive(root));
+        RunFresh(root);
+    }
 
-    /// <summary>Activates the roots of a freshly built scene, all creation callbacks before any start.</summary>
+    /// <summary>Activates the roots of a freshly built scene: every object of it is findable before any creation callback.</summary>
     internal void AwakeFresh(IReadOnlyList<GameObject> roots)
     {
-        for (int i = 0; i < roots.Count; i++) RefreshActive(roots[i]);
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].m_ActiveInHierarchy) MarkFresh(roots[i], ParentActive(roots[i]));
+        for (int i = 0; i < roots.Count; i++) RunFresh(roots[i]);
     }
 
     // ---- destruction ----

@@ -237,4 +237,32 @@ public class LifecycleTests
         var again = MathUtil.Euler(back);
         Assert.True(MathUtil.Angle(again, go.transform.rotation) < 0.01f);
     }
+
+    [Fact]
+    public void CreationCallbacksOfAFreshCopy_CanFindEveryPartOfIt_WhateverTheOrder()
+    {
+        var (w, log) = Fresh();
+        var original = new GameObject("Root");
+        original.SetActive(false);
+        var first = new GameObject("First");
+        first.transform.SetParent(original.transform);
+        var later = new GameObject("Later");
+        later.transform.SetParent(original.transform);
+        var sleeping = new GameObject("Sleeping");
+        sleeping.transform.SetParent(original.transform);
+        sleeping.SetActive(false);
+        var f1 = first.AddComponent<Finder>();
+        f1.Log = log;
+        f1.Target = "Later";
+        var f2 = first.AddComponent<Finder>();
+        f2.Log = log;
+        f2.Target = "Sleeping";
+        Add(later, log, "later");
+        original.SetActive(true); // the original itself comes up as a fresh tree too
+        Assert.Equal(new[] { "found Later", "missed Sleeping", "later:Awake", "later:OnEnable" }, log);
+        log.Clear();
+        var copy = EngineObject.Instantiate(original);
+        Assert.Equal(new[] { "found Later", "missed Sleeping", "later:Awake", "later:OnEnable" }, log);
+        Assert.True(copy.transform.Find("Later").gameObject.activeInHierarchy);
+    }
 }

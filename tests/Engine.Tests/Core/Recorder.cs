@@ -32,6 +32,15 @@ public class Recorder : ScriptComponent
 /// <summary>A plain reference that copies share.</summary>
 public sealed class HookLog : List<string> { }
 
+/// <summary>Looks an object up by name when it is created and writes what it saw.</summary>
+public class Finder : ScriptComponent
+{
+    public HookLog Log;
+    public string Target;
+
+    protected override void Awake() => Log?.Add((GameObject.Find(Target) != null ? "found " : "missed ") + Target);
+}
+
 public class Thrower : ScriptComponent
 {
     protected override void Update() => throw new InvalidOperationException("boom");
