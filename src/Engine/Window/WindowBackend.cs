@@ -383,6 +383,7 @@ public sealed unsafe class WindowBackend : IBackend
         m_Blur = default;
         m_ViewW = m_ViewH = 0;
         m_Scene?.Dispose();
+        m_Painter?.Dispose();
         m_Gpu?.Dispose();
         RL.Raylib.CloseWindow();
     }
