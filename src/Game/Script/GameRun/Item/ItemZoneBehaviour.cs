@@ -25,14 +25,23 @@ public class ItemZoneBehaviour : AbstractRoleBehaviour
     public void GetItemPoints()
     {
         m_ItemSpawnPoints.Clear();
-        foreach (var slot in GetComponentsInChildren<RoadSpawnSlot>())
+        // Active slots by their own flags: during the zone's creation hook the subtree is still coming up.
+        foreach (var slot in GetComponentsInChildren<RoadSpawnSlot>(true))
         {
+            if (!ActiveBelow(slot.transform)) continue;
             slot.IsFull = false;
             m_ItemSpawnPoints.Add(slot);
         }
     }
 
     public void ClearItemSpawnPoints() => GetItemPoints();
+
+    private bool ActiveBelow(Transform t)
+    {
+        for (; t != null && t != transform; t = t.parent)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
+    }
 
     public int GetAllSpawnSlotsCount() => m_ItemSpawnPoints.Count;
 

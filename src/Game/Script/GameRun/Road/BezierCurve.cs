@@ -19,9 +19,16 @@ public class BezierCurve : ScriptComponent
         if (PointsParent == null) return;
         var points = PointsParent.Find("Points");
         if (points == null) return;
-        foreach (var t in points.gameObject.GetComponentsInChildren<Transform>())
-            if (t.name != "Points") positions.Add(t);
+        foreach (var t in points.gameObject.GetComponentsInChildren<Transform>(true))
+            if (t.name != "Points" && ActiveBelow(t, points)) positions.Add(t);
         vectexCount = positions.Count;
+    }
+
+    private static bool ActiveBelow(Transform t, Transform top)
+    {
+        for (; t != null && t != top; t = t.parent)
+            if (!t.gameObject.activeSelf) return false;
+        return top.gameObject.activeSelf;
     }
 
     protected override void Start()
