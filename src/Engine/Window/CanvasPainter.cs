@@ -16,129 +16,38 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer, IDis
     const int RadialSteps = 48;
 
     readonly GpuResources m_Gpu;
-    RL.Font m_Font;
+    readonly FontLibrary m_Fonts;
     readonly Rect[] m_Clips = new Rect[32];
     int m_ClipDepth;
     RL.Texture2D m_White;
 
-    // The Inter typeface when the build shipped it: one atlas per pixel size, made on first use.
-    const int MaxFontSizes = 40;
-    readonly string m_RegularPath, m_BoldPath;
-    readonly Dictionary<int, RL.Font> m_Regular = new(), m_Bold = new();
-    static readonly int[] s_Codepoints = BuildCodepoints();
-
     public CanvasPainter(GpuResources gpu)
     {
         m_Gpu = gpu;
-        m_Font = RL.Raylib.GetFontDefault();
-        RL.Raylib.SetTextureFilter(m_Font.Texture, RL.TextureFilter.Point);
+        m_Fonts = new FontLibrary();
         m_White = new RL.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        string fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-        m_RegularPath = Path.Combine(fonts, "Inter-Regular.ttf");
-        m_BoldPath = Path.Combine(fonts, "Inter-Bold.ttf");
-        if (!File.Exists(m_RegularPath)) m_RegularPath = null;
-        if (!File.Exists(m_BoldPath)) m_BoldPath = m_RegularPath;
     }
 
-    /// <summary>True when text uses the shipped TTF rather than the built-in pixel font.</summary>
-    public bool HasTrueTypeFont => m_RegularPath != null;
-
-    static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x00D7 });
-        return list.Distinct().ToArray();
-    }
-
-    /// <summary>The font for a drawn pixel size, and that size (the pixel font snaps to whole multiples of 10).</summary>
-    RL.Font FontFor(float fontSize, bool bold, out float size)
-    {
-        if (m_RegularPath == null)
-        {
-            size = PixelSize(fontSize);
-            return m_Font;
-        }
-        int px = Math.Clamp((int)MathF.Round(fontSize), 6, 256);
-        size = px;
-        var cache = bold ? m_Bold : m_Regular;
-        if (cache.TryGetValue(px, out var f)) return f;
-        if (cache.Count >= MaxFontSizes)
-        {
-            // Too many sizes: scale the nearest atlas instead of making another.
-            int best = -1;
-            foreach (var k in cache.Keys) if (best < 0 || Math.Abs(k - px) < Math.Abs(best - px)) best = k;
-            return cache[best];
-        }
-        f = RL.Raylib.LoadFontEx(bold ? m_BoldPath : m_RegularPath, px, s_Codepoints, s_Codepoints.Length);
-        if (f.Texture.Id == 0) f = m_Font;
-        else RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-        cache[px] = f;
-        return f;
-    }
-
-    /// <summary>Drawn pixel size of the built-in font: the nearest whole multiple of its design size.</summary>
-    public float PixelSize(float fontSize)
-    {
-        float b = Math.Max(m_Font.BaseSize, 1);
-        return b * Math.Max(1f, MathF.Round(fontSize / b));
-    }
+    internal FontLibrary Fonts => m_Fonts;
 
     // ---- text ----
 
     public float MeasureWidth(string text, int start, int length, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || length <= 0) return 0;
-        var font = FontFor(fontSize, bold, out float size);
-        var span = text.AsSpan(start, Math.Min(length, text.Length - start));
-        int max = Encoding.UTF8.GetMaxByteCount(span.Length) + 1;
-        Span<byte> buf = max <= 1024 ? stackalloc byte[max] : new byte[max];
-        int n = Encoding.UTF8.GetBytes(span, buf);
-        buf[n] = 0;
-        fixed (byte* p = buf)
-        {
-            float w = RL.Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size)).X;
-            return bold && !HasTrueTypeFont ? w + size / m_Font.BaseSize : w;
-        }
+        if (string.IsNullOrEmpty(text) || length <= 0 || start < 0 || start >= text.Length) return 0;
+        return m_Fonts.MeasureWidth(text.AsSpan(start, Math.Min(length, text.Length - start)), fontSize, bold);
     }
 
-    public float LineHeight(float fontSize)
-    {
-        FontFor(fontSize, false, out float size);
-        return size * 1.2f;
-    }
-
-    float Spacing(RL.Font font, float size) => font.Texture.Id == m_Font.Texture.Id ? size / Math.Max(m_Font.BaseSize, 1) : 0f;
+    public float LineHeight(float fontSize) => m_Fonts.LineHeight(fontSize);
 
     public void DrawText(in TextDraw d)
     {
         if (string.IsNullOrEmpty(d.Text) || d.Color.a <= 0) return;
-        var font = FontFor(d.FontSize, d.Bold, out float size);
-        int max = Encoding.UTF8.GetMaxByteCount(d.Text.Length) + 1;
-        Span<byte> buf = max <= 2048 ? stackalloc byte[max] : new byte[max];
-        int n = Encoding.UTF8.GetBytes(d.Text.AsSpan(), buf);
-        buf[n] = 0;
-        var col = ToRl(d.Color);
-        // The line box is taller than the glyphs; centre them in it. Whole pixels keep glyph edges sharp.
-        var pos = new Vector2(MathF.Round(d.Position.X), MathF.Round(d.Position.Y + (LineHeight(d.FontSize) - size) * 0.5f));
-        float spacing = Spacing(font, size);
-        fixed (byte* p = buf)
-        {
-            RL.Raylib.DrawTextPro(font, (sbyte*)p, pos, Vector2.Zero, d.RotationDegrees, size, spacing, col);
-            if (d.Bold && !HasTrueTypeFont)
-                RL.Raylib.DrawTextPro(font, (sbyte*)p, pos + new Vector2(size / m_Font.BaseSize, 0), Vector2.Zero, d.RotationDegrees, size, spacing, col);
-        }
+        m_Fonts.Draw(d.Text, d.Position, d.FontSize, d.Bold, d.RotationDegrees, ToRl(d.Color));
     }
 
-    /// <summary>Frees the TTF atlases.</summary>
-    public void Dispose()
-    {
-        foreach (var f in m_Regular.Values) if (f.Texture.Id != m_Font.Texture.Id) RL.Raylib.UnloadFont(f);
-        foreach (var f in m_Bold.Values) if (f.Texture.Id != m_Font.Texture.Id) RL.Raylib.UnloadFont(f);
-        m_Regular.Clear();
-        m_Bold.Clear();
-    }
+    /// <summary>Frees the glyph atlases (before the window and its GL context close).</summary>
+    public void Dispose() => m_Fonts.Dispose();
 
     // ---- sprites ----
 

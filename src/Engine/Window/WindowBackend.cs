@@ -143,14 +143,17 @@ public sealed unsafe class WindowBackend : IBackend
     public void PollInput(World world)
     {
         UpdateLayout();
-        Vector2 m = RL.Raylib.GetMousePosition();
-        var pos = new Vector2(m.X - m_ViewX, m_ViewY + m_ViewH - m.Y);
+        var pos = ToViewPointer(RL.Raylib.GetMousePosition(), m_ViewX, m_ViewY, m_ViewH);
         world.Input.SetPointer(pos, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
         world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
         foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullScreen();
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
     }
+
+    /// <summary>Window mouse position (pixels from the top-left) to game-view pixels from the view's bottom-left, y up.</summary>
+    public static Vector2 ToViewPointer(Vector2 mouse, int viewX, int viewY, int viewHeight) =>
+        new(mouse.X - viewX, viewY + viewHeight - mouse.Y);
 
     void ToggleFullScreen()
     {

@@ -15,4 +15,15 @@ public class ViewLayoutTests
         WindowBackend.ComputeView(w, h, out int ox, out int oy, out int ow, out int oh);
         Assert.Equal((x, y, vw, vh), (ox, oy, ow, oh));
     }
+
+    [Theory]
+    [InlineData(230, 0, 960, 230f, 960f, 0f, 0f)]      // the view's top-left corner in a wide window
+    [InlineData(230, 0, 960, 770f, 0f, 540f, 960f)]    // its top-right
+    [InlineData(0, 120, 960, 270f, 1080f, 270f, 0f)]   // bottom centre in a tall window
+    [InlineData(0, 0, 960, 10f, 940f, 10f, 20f)]
+    public void MousePositionBecomesViewPixelsFromTheBottomLeft(int vx, int vy, int vh, float mx, float my, float px, float py)
+    {
+        var p = WindowBackend.ToViewPointer(new System.Numerics.Vector2(mx, my), vx, vy, vh);
+        Assert.Equal(new System.Numerics.Vector2(px, py), p);
+    }
 }
