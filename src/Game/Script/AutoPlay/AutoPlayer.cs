@@ -14,9 +14,10 @@ public sealed class AutoPlayer
 
     // Lateral reach of the car's look target (the car's offset range), and how far ahead it looks, in metres.
     const float Reach = 1.5f;
-    const float LookAhead = 45f;
+    const float LookAhead = 150f;
     const float CarHalfWidth = 1.3f;
     const float SteerPixelsPerFrame = 3f;
+    const float TimeWanted = 0f;
 
     enum Press { None, Down, Up }
 
@@ -33,6 +34,7 @@ public sealed class AutoPlayer
     int m_LastDecisionFrame = -1;
     Button m_StartButton;
     PlayerMoveAction m_Move;
+    UIGameRunCtrl m_Hud;
 
     /// <summary>Share of results collected with a video (times three) and of bomb hits revived.</summary>
     public float VideoChance = 0.3f;
@@ -220,6 +222,17 @@ public sealed class AutoPlayer
             return;
         }
         State = "driving";
+        if (m_Hud == null) m_Hud = world.Find(GameTags.GameRunCtrls + "/UICtrl")?.GetComponent<UIGameRunCtrl>();
+        var tutorial = m_Hud != null ? m_Hud.FirstGame : null;
+        if (tutorial != null && tutorial.gameObject.activeInHierarchy && !tutorial.SpeedAdd
+            && tutorial.SpeedContent != null && tutorial.SpeedContent.fillAmount <= 0f && m_Held)
+        {
+            // The tutorial waits for a fresh touch: lift, and the next frame touches down again.
+            State = "tutorial";
+            m_Held = false;
+            m_Driving = false;
+            return;
+        }
         if (!m_Driving)
         {
             // Touch down in the lower middle of the road, away from the HUD.
@@ -232,7 +245,7 @@ public sealed class AutoPlayer
         if (frame - m_LastDecisionFrame >= 6)
         {
             m_LastDecisionFrame = frame;
-            m_SteerTarget = ChooseOffset(car.transform);
+            m_SteerTarget = ChooseOffset(car.transform, m_Hud != null ? m_Hud.GetRemainTime() : 0f);
         }
         var look = move.LookDir;
         float x = look != null ? look.localPosition.X : 0f;
@@ -252,16 +265,18 @@ public sealed class AutoPlayer
     }
 
     // The lateral offset (car frame) with the least danger ahead and the most pickups.
-    float ChooseOffset(Transform car)
+    float ChooseOffset(Transform car, float timeLeft)
     {
+        // Time pickups are steered around: each one adds seconds, and a soak run must come to its end.
+        bool wantTime = timeLeft < TimeWanted;
         var pools = GameObjPool.Instance;
         float best = 0f, bestCost = float.MaxValue;
         for (int i = 0; i <= 6; i++)
         {
             float x = -Reach + i * (Reach / 3f);
             float cost = MathF.Abs(x) * 0.1f;
-            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true);
-            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false);
+            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true, wantTime);
+            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false, wantTime);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -271,7 +286,7 @@ public sealed class AutoPlayer
         return best;
     }
 
-    static float Score(SpawnPool pool, Transform car, float x, bool danger)
+    static float Score(SpawnPool pool, Transform car, float x, bool danger, bool wantTime)
     {
         if (pool == null || !pool.IsAlive) return 0f;
         float cost = 0f;
@@ -294,6 +309,7 @@ public sealed class AutoPlayer
                     if (fly != null && fly.IsFly) continue;
                     cost += overlap * (1f + 4f * near);
                 }
+                else if (!wantTime && t.GetComponent<TimerBounceCtrl>() != null) cost += overlap * 2f * near;
                 else cost -= overlap * 0.3f * near;
             }
         }
