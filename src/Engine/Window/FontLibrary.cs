@@ -146,7 +146,10 @@ internal sealed unsafe class FontLibrary : IDisposable
         fixed (int* cps = s_Codepoints)
         {
             sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+            // raylib warns about every glyph taller than the nominal height ('|', accents): expected, so hushed.
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
             f = RL.Raylib.LoadFontFromMemory(ext, d, s.Data.Length, AtlasSizes[slot], cps, s_Codepoints.Length);
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         }
         if (f.Texture.Id == 0 || f.GlyphCount != s_Codepoints.Length || f.Recs == null || f.Glyphs == null)
         {
