@@ -29,6 +29,10 @@ public class StartupErrorTests
             case "empty": File.WriteAllBytes(target, Array.Empty<byte>()); break;
         }
 
+        // The tables are a process-wide singleton; start this run without the one other tests made.
+        var instance = typeof(Singleton<LocalDataMgr>).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        object kept = instance.GetValue(null);
+        instance.SetValue(null, null);
         var oldErr = Console.Error;
         var oldTables = Application.streamingAssetsPath;
         var err = new StringWriter();
@@ -47,6 +51,7 @@ public class StartupErrorTests
         }
         finally
         {
+            instance.SetValue(null, kept);
             Console.SetError(oldErr);
             Log.ToConsole = toConsole;
             Application.streamingAssetsPath = oldTables;
