@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Text.Json;
+using NitroLane.Engine;
+using NitroLane.Tests.Scenes;
+using Vorlik;
+
+namespace NitroLane.Tests.GameRun.Flow;
+
+/// <summary>
+/// The game booted headless to the start screen and tapped into a run: the run manager, its HUD and the
+/// analytics records of the data folder at hand; a scripted finger holds and releases the pointer.
+/// </summary>
+sealed class RunKit : IDisposable
+{
+    public static readonly Vector2 Finger = new(360, 380);
+    public readonly GameFlow F;
+    public GameRunMgr Mgr;
+    public UIGameRunCtrl Hud;
+    public bool Held;
+
+    public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true)
+    {
+        F = new GameFlow();
+        MedeRewardAd.HostNotUseAd = rewardAtOnce;
+        if (!firstRun) PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 1);
+        F.BootToStart();
+        setup?.Invoke(Record);
+        F.Press(AutoPlayer.StartButtonPath);
+        F.GoTo("GameRun");
+        Mgr = F.Get<GameRunMgr>("GameRunMgr");
+        Hud = Mgr.UICtrl;
+    }
+
+    public UserResourceEntity Record => UserPeresistData.Instance.GetUserResource();
+    public World W => F.W;
+
+    /// <summary>Frames with the finger down (accelerating, no steering) or up.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            W.Input.SetPointer(Finger, Held);
+            W.Step(GameFlow.Dt);
+        }
+    }
+
+    public void Seconds(float s) => Step((int)MathF.Round(s * 60f));
+
+    public int StepUntil(Func<bool> done, int limit = 3600, string what = "condition")
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) return i;
+            Step();
+        }
+        Assert.Fail($"{what} not reached within {limit} frames");
+        return -1;
+    }
+
+    /// <summary>A live copy of a run template and its collider the car body would touch.</summary>
+    public static Transform Item(string path, string tag)
+    {
+        var go = EngineObject.Instantiate(Resources.Load(path));
+        go.transform.position = new Vector3(0, -2, 5);
+        var t = go.transform;
+        foreach (var c in go.GetComponentsInChildren<Transform>(true))
+            if (c.gameObject.tag == tag) return c;
+        return t;
+    }
+
+    /// <summary>What the car body reports on touching a collider.</summary>
+    public static void Touch(Transform t) =>
+        EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ObjCollider,
+            new Dictionary<string, object> { [ColliderSensor.ColliderTagKey] = t.gameObject.tag, [ColliderSensor.ColliderTranKey] = t });
+
+    public void Bomb() => Touch(Item(GameTags.ObstacleModelPath + "Bomb", GameTags.BombTag));
+
+    /// <summary>The analytics records written so far, as (key, parameters).</summary>
+    public List<(string key, Dictionary<string, string> p)> Records()
+    {
+        var list = new List<(string, Dictionary<string, string>)>();
+        string file = Path.Combine(F.DataDir, AnalyticsService.FileName);
+        if (!File.Exists(file)) return list;
+        foreach (var line in File.ReadAllLines(file))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            Dictionary<string, string> p = null;
+            if (root.TryGetProperty("parameters", out var pe) && pe.ValueKind == JsonValueKind.Object)
+                p = pe.EnumerateObject().ToDictionary(x => x.Name, x => x.Value.GetString());
+            list.Add((root.GetProperty("key").GetString(), p));
+        }
+        return list;
+    }
+
+    public UserResourceEntity SavedRecord()
+    {
+        string text = File.ReadAllText(Path.Combine(F.DataDir, GameTags.PeresistDataFile));
+        Assert.True(UserPeresistData.TryParse(text, out var saved, out string fault), fault);
+        return saved;
+    }
+
+    public static GameObject Window(string path) => GameFlow.Window(path);
+
+    public void Press(GameObject go)
+    {
+        bool held = Held;
+        Held = false;
+        Step();
+        F.Press(go);
+        Held = held;
+    }
+
+    public void Press(Button b) => Press(b.gameObject);
+
+    public void Dispose()
+    {
+        MedeRewardAd.HostNotUseAd = false;
+        F.Dispose();
+        F.DeleteData();
+    }
+}
