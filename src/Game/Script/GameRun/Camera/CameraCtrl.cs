@@ -21,7 +21,6 @@ public class CameraCtrl : AbstractCtrlBase
     private VirtualCamera m_CloseUpCamera;
     private Transform m_LookAt;
     private Transform m_Follow;
-    private Timer m_CloseUpTimer;
 
     public VirtualCamera RunVirtualCamera => m_RunCamera;
     public VirtualCamera FinishVirtualCamera => m_FinishCamera;
@@ -40,11 +39,7 @@ public class CameraCtrl : AbstractCtrlBase
 
     public override void OnInit() { }
 
-    public override void DestroySelf()
-    {
-        // The rig outlives this scene; a pending close-up must not fire into the next one.
-        Timer.Cancel(m_CloseUpTimer);
-    }
+    public override void DestroySelf() { }
 
     public void StopCamera()
     {
@@ -82,14 +77,16 @@ public class CameraCtrl : AbstractCtrlBase
         var car = follow != null ? follow.parent : null;
         m_FinishCamera.Follow = car;
         m_FinishCamera.LookAt = car;
-        Timer.Cancel(m_CloseUpTimer);
-        m_CloseUpTimer = Timer.Register(CloseUpDelay, CheckFinishCamera);
+        // Bound to this controller: the rig outlives the run scene, and a pending close-up must not fire into the next one.
+        Timer.Register(CloseUpDelay, CheckFinishCamera, autoDestroyOwner: this);
     }
 
     public void CheckFinishCamera()
     {
         if (m_FinishCamera == null || m_CloseUpCamera == null) return;
         m_CloseUpCamera.Follow = m_FinishCamera.Follow;
+        // A close-up without an aim of its own frames the car it follows.
+        if (m_CloseUpCamera.LookAt == null) m_CloseUpCamera.LookAt = m_FinishCamera.Follow;
         m_FinishCamera.gameObject.SetActive(false);
         m_CloseUpCamera.gameObject.SetActive(true);
     }

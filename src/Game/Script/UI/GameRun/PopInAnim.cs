@@ -22,14 +22,16 @@ internal sealed class PopInAnim
         m_LayoutAlpha = text.color.a;
     }
 
-    public bool IsPlaying => m_Alpha.IsPlaying();
+    // Finished tweens go back to a pool and serve other targets later: a handle counts only while it is still ours.
+    public bool IsPlaying => m_Alpha.IsPlaying() && ReferenceEquals(m_Alpha.target, m_Text);
 
     public void Play()
     {
         // A pop-in started over a running one starts again from the layout look, not from half-way.
-        m_Scale.Kill();
-        m_Alpha.Kill();
+        // Killed by target, never through an old handle that may serve someone else by now.
         var t = m_Text.transform;
+        if (m_Scale.IsActive() && ReferenceEquals(m_Scale.target, t)) m_Scale.Kill();
+        if (m_Alpha.IsActive() && ReferenceEquals(m_Alpha.target, m_Text)) m_Alpha.Kill();
         t.localScale = m_LayoutScale;
         var c = m_Text.color;
         m_Text.color = new Color(c.r, c.g, c.b, m_LayoutAlpha);
