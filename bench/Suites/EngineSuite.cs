@@ -37,10 +37,11 @@ public sealed class EngineSuite : IBenchSuite
         }
     }
 
+    // Kept tweens are replayed through their handles, as the game's window animations are.
     sealed class Restarter : ScriptComponent
     {
-        public Transform Target;
-        protected override void Update() => Target.DORestart();
+        public Tweener Tween;
+        protected override void Update() => Tween.Restart();
     }
 
     public void Run(Action<string, double> report)
@@ -74,9 +75,9 @@ public sealed class EngineSuite : IBenchSuite
             var go = new GameObject("Tweened" + i);
             if (i < Restarted)
             {
-                go.transform.DOMove(new Vector3(0, 10, 0), 1f).SetAutoKill(false);
+                var kept = go.transform.DOMove(new Vector3(0, 10, 0), 1f).SetAutoKill(false);
                 var holder = new GameObject("Restarter" + i);
-                holder.AddComponent<Restarter>().Target = go.transform;
+                holder.AddComponent<Restarter>().Tween = kept;
             }
             else
             {
