@@ -317,7 +317,16 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
     }
 
     /// <summary>Paths the code builds from a folder constant and a name constant, with the kind it loads.</summary>
-    public static TheoryData<string, string> BuiltPaths() => new()
+    public static TheoryData<string, string> BuiltPaths()
+    {
+        var data = BuiltTemplateAndSpritePaths();
+        // Every sound constant is played by path through the effect or music player.
+        foreach (var path in GameTagsPaths().Select(r => (string)r[1]).Where(p => p.StartsWith("Audio/", StringComparison.Ordinal)).Distinct())
+            data.Add("clip", path);
+        return data;
+    }
+
+    static TheoryData<string, string> BuiltTemplateAndSpritePaths() => new()
     {
         { "sprite", GameTags.GameRunSprite + GameTags.GameRunSliderBgYellow },
         { "sprite", GameTags.GameRunSprite + GameTags.GameRunCarIconYellow },
@@ -342,8 +351,14 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
     [MemberData(nameof(BuiltPaths))]
     public void PathTheCodeLoads_IsAResourceOfThatKind(string kind, string path)
     {
-        object found = kind == "sprite" ? m_Content.Load<Sprite>(path) : m_Content.Template(path);
-        Assert.True(found != null, $"Resources/{path}{(kind == "sprite" ? ".png" : TemplateDocument.TemplateExtension)}: no {kind} there");
+        object found = kind switch
+        {
+            "sprite" => m_Content.Load<Sprite>(path),
+            "clip" => m_Content.Load<AudioClip>(path),
+            _ => m_Content.Template(path),
+        };
+        string ext = kind switch { "sprite" => ".png", "clip" => ".wav", _ => TemplateDocument.TemplateExtension };
+        Assert.True(found != null, $"Resources/{path}{ext}: no {kind} there");
     }
 
     /// <summary>Names in the shipped tables, completed as the code completes them, and the kind loaded.</summary>
@@ -402,7 +417,7 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
     public void RoadPiece_HasPointsZonesAndTriggers(string piece)
     {
         var root = Piece(piece);
-        Assert.True(root != null, piece + ": missing");
+        Assert.True(root != null, PieceLabel(piece) + ": missing");
         var problems = new List<string>();
 
         // Way points: the active transforms under "Points", the holder itself skipped; a curve needs two.
@@ -433,7 +448,7 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
     public void PlanePiece_HasZonesWithPointsAndTriggers(string piece)
     {
         var root = Piece(piece);
-        Assert.True(root != null, piece + ": missing");
+        Assert.True(root != null, PieceLabel(piece) + ": missing");
         var problems = new List<string>();
         var holder = BaseOption.FindChild(root, "EnvZones");
         var zones = holder == null ? new List<PlaneZoneBehaviour>() : InLayout<PlaneZoneBehaviour>(holder);
