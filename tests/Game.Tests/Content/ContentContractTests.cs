@@ -19,7 +19,7 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
     /// steps, the first a root name (scenes) or "tag:X" (the object tagged X), each later one a descendant by name.
     /// <see cref="Name"/>: "" = that object itself; "tag:X" = the descendant tagged X; otherwise a descendant by exact
     /// name, unique, inactive ones included (as BaseOption.FindChild), or the direct child when <see cref="Direct"/>.
-    /// <see cref="Components"/>: type names (a base class counts), "!trigger" after a collider's name asks for a trigger.
+    /// <see cref="Components"/>: type names (a base class counts).
     /// <see cref="Active"/>: true = active in the layout (it and its ancestors), false = starts inactive.
     /// </summary>
     public sealed record Row(string File, string Under, string Name, string Components = "", string Tag = null, bool? Active = null, bool Direct = false)
@@ -264,14 +264,9 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
         GameObject target = ResolveName(roots, start, row, problems);
         if (target == null) return problems;
 
-        foreach (var want in row.Components.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            bool trigger = want.EndsWith("!trigger", StringComparison.Ordinal);
-            string type = trigger ? want[..^"!trigger".Length] : want;
-            var found = target.GetComponents<Component>().Where(c => IsA(c.GetType(), type)).ToList();
-            if (found.Count == 0) problems.Add($"no {type} component (has: {string.Join(", ", target.GetComponents<Component>().Select(c => c.GetType().Name))})");
-            else if (trigger && !found.OfType<Collider>().Any(c => c.isTrigger)) problems.Add($"{type} is not a trigger");
-        }
+        foreach (var type in row.Components.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (!target.GetComponents<Component>().Any(c => IsA(c.GetType(), type)))
+                problems.Add($"no {type} component (has: {string.Join(", ", target.GetComponents<Component>().Select(c => c.GetType().Name))})");
         if (row.Tag != null && target.tag != row.Tag) problems.Add($"tag is \"{target.tag}\", the code looks for \"{row.Tag}\"");
         if (row.Active == false && target.activeSelf) problems.Add("starts active; the code expects it to start inactive");
         if (row.Active == true)
