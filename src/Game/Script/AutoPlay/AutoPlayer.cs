@@ -39,6 +39,11 @@ public sealed class AutoPlayer
     /// <summary>Share of results collected with a video (times three) and of bomb hits revived.</summary>
     public float VideoChance = 0.3f;
     public float ReviveChance = 0.5f;
+    /// <summary>
+    /// With more than this many seconds left the finger steers into obstacles: time pickups can come faster than
+    /// the clock runs down at speed, and a soak run must come to its end (a bomb ends it, a crash slows the car).
+    /// </summary>
+    public float EndRunAbove = 40f;
 
     public int Taps { get; private set; }
     public int Results { get; private set; }
@@ -269,14 +274,15 @@ public sealed class AutoPlayer
     {
         // Time pickups are steered around: each one adds seconds, and a soak run must come to its end.
         bool wantTime = timeLeft < TimeWanted;
+        bool wantBomb = timeLeft > EndRunAbove;
         var pools = GameObjPool.Instance;
         float best = 0f, bestCost = float.MaxValue;
         for (int i = 0; i <= 6; i++)
         {
             float x = -Reach + i * (Reach / 3f);
             float cost = MathF.Abs(x) * 0.1f;
-            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true, wantTime);
-            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false, wantTime);
+            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true, wantTime, wantBomb);
+            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false, wantTime, wantBomb);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -286,7 +292,7 @@ public sealed class AutoPlayer
         return best;
     }
 
-    static float Score(SpawnPool pool, Transform car, float x, bool danger, bool wantTime)
+    static float Score(SpawnPool pool, Transform car, float x, bool danger, bool wantTime, bool wantBomb)
     {
         if (pool == null || !pool.IsAlive) return 0f;
         float cost = 0f;
@@ -307,9 +313,11 @@ public sealed class AutoPlayer
                 {
                     var fly = t.GetComponent<ObstacleCtrl>();
                     if (fly != null && fly.IsFly) continue;
-                    cost += overlap * (1f + 4f * near);
+                    // Time to end the run: a bomb ends it, any other obstacle stops the car so the clock gains on it.
+                    if (wantBomb) cost -= overlap * (2f + 6f * near);
+                    else cost += overlap * (1f + 4f * near);
                 }
-                else if (!wantTime && t.GetComponent<TimerBounceCtrl>() != null) cost += overlap * 2f * near;
+                else if (wantBomb || (!wantTime && t.GetComponent<TimerBounceCtrl>() != null)) cost += overlap * 2f * near;
                 else cost -= overlap * 0.3f * near;
             }
         }
