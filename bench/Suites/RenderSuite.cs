@@ -13,8 +13,10 @@ namespace NitroLane.Bench;
 public sealed class RenderSuite : IBenchSuite
 {
     const int Warmup = 120;
-    const int Rounds = 40;
-    const int FramesPerRound = 15;
+    const int Rounds = 120;
+    const int FramesPerRound = 5;
+    // The sample camera's step per frame at 60 frames a second.
+    const float BareStep = 30f / 60f;
 
     public string Name => "render";
     public bool NeedsWindow => true;
@@ -31,7 +33,7 @@ public sealed class RenderSuite : IBenchSuite
         {
             for (int i = 0; i < Warmup; i++) EngineFrame(world, backend);
             using var bare = new BareLoop(world, backend);
-            float bareZ = 0;
+            float bareZ = built.Driver.Distance;
             for (int i = 0; i < Warmup / 2; i++) BareFrame(bare, ref bareZ);
 
             var engine = new List<double>(Rounds * FramesPerRound);
@@ -52,6 +54,8 @@ public sealed class RenderSuite : IBenchSuite
                 }
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 allocFrames += FramesPerRound;
+                // The bare loop retraces the stretch of road the engine just drew.
+                bareZ = built.Driver.Distance - FramesPerRound * BareStep;
                 for (int i = 0; i < FramesPerRound; i++)
                 {
                     clock.Restart();
@@ -88,7 +92,7 @@ public sealed class RenderSuite : IBenchSuite
 
     static void BareFrame(BareLoop bare, ref float z)
     {
-        z = SampleDriver.Advance(z, 0.5f);
+        z = SampleDriver.Advance(z, BareStep);
         SampleDriver.Pose(z, out var p, out var r);
         bare.Frame(p, r);
     }

@@ -24,6 +24,7 @@ public static class SampleScene
     {
         public Camera Camera;
         public MotionBlur Blur;
+        public SampleDriver Driver;
         public Canvas Canvas;
         public readonly List<MeshRenderer> Meshes = new();
         public readonly List<ParticleSystem> Emitters = new();
@@ -47,7 +48,8 @@ public static class SampleScene
         built.Camera.farClipPlane = 600f;
         built.Blur = camGo.AddComponent<MotionBlur>();
         built.Blur.enabled = false;
-        camGo.AddComponent<SampleDriver>().Camera = built.Camera;
+        built.Driver = camGo.AddComponent<SampleDriver>();
+        built.Driver.Camera = built.Camera;
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = MathUtil.Euler(50, -30, 0);
@@ -157,6 +159,9 @@ public sealed class SampleDriver : ScriptComponent
     public Camera Camera;
     public float speed = 30f;
     float m_Z;
+
+    /// <summary>How far along the road the camera is.</summary>
+    public float Distance => m_Z;
 
     protected override void Update()
     {

@@ -7,7 +7,7 @@ namespace NitroLane.Engine.Window;
 /// <summary>
 /// The yardstick of the render benchmark: a plain raylib program drawing what one engine frame drew
 /// (the same meshes and transforms with the same shader, the same particle quads, the same UI quads and
-/// text), straight to the screen with no scene graph, no components and no sorting.
+/// text in the same fonts), straight to the screen with no scene graph, no components and no sorting.
 /// </summary>
 public sealed unsafe class BareLoop : IDisposable
 {
@@ -23,9 +23,11 @@ public sealed unsafe class BareLoop : IDisposable
     readonly Puff[] m_Puffs;
     readonly SpriteDraw[] m_Sprites;
     readonly TextDraw[] m_Texts;
+    readonly Rect[] m_Clips;
+    readonly (int kind, int index)[] m_Order;
     readonly RenderSettings m_Settings;
     readonly Camera m_Camera;
-    readonly RL.Font m_Font;
+    readonly CanvasPainter m_Painter;
     readonly RL.Texture2D m_Soft;
 
     public int MeshCount => m_Meshes.Length;
@@ -50,7 +52,7 @@ public sealed unsafe class BareLoop : IDisposable
         m_LocFlat = RL.Raylib.GetShaderLocation(m_Shader, "flatShade");
         m_LocEmission = RL.Raylib.GetShaderLocation(m_Shader, "emission");
         m_LocUnlit = RL.Raylib.GetShaderLocation(m_Shader, "unlit");
-        m_Font = RL.Raylib.GetFontDefault();
+        m_Painter = backend.Painter;
         var img = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, RL.Color.White, new RL.Color(255, 255, 255, 0));
         m_Soft = RL.Raylib.LoadTextureFromImage(img);
         RL.Raylib.UnloadImage(img);
@@ -91,6 +93,8 @@ public sealed unsafe class BareLoop : IDisposable
         CanvasRenderer.DrawAll(world, rec);
         m_Sprites = rec.Sprites.ToArray();
         m_Texts = rec.Texts.ToArray();
+        m_Clips = rec.Clips.ToArray();
+        m_Order = rec.Order.ToArray();
         foreach (var s in m_Sprites)
         {
             if (s.Sprite?.texture != null) m_Gpu.TryGet(s.Sprite.texture, out _);
@@ -98,14 +102,17 @@ public sealed unsafe class BareLoop : IDisposable
         }
     }
 
+    /// <summary>The UI draws in their order: 0 sprite, 1 text, 2 push clip, 3 pop clip (with an index into its list).</summary>
     sealed class Recorder : ICanvasPainter
     {
         public readonly List<SpriteDraw> Sprites = new();
         public readonly List<TextDraw> Texts = new();
-        public void DrawSprite(in SpriteDraw draw) => Sprites.Add(draw);
-        public void DrawText(in TextDraw draw) => Texts.Add(draw);
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
+        public readonly List<Rect> Clips = new();
+        public readonly List<(int kind, int index)> Order = new();
+        public void DrawSprite(in SpriteDraw draw) { Order.Add((0, Sprites.Count)); Sprites.Add(draw); }
+        public void DrawText(in TextDraw draw) { Order.Add((1, Texts.Count)); Texts.Add(draw); }
+        public void PushClip(Rect rect) { Order.Add((2, Clips.Count)); Clips.Add(rect); }
+        public void PopClip() => Order.Add((3, 0));
     }
 
     /// <summary>One frame to the screen from a camera placement.</summary>
@@ -175,27 +182,50 @@ public sealed unsafe class BareLoop : IDisposable
         Rlgl.EnableBackfaceCulling();
         RL.Raylib.EndMode3D();
 
-        for (int i = 0; i < m_Sprites.Length; i++)
+        // The UI in the canvas walk's order (a plain program draws each widget, then its label).
+        Rlgl.DisableBackfaceCulling();
+        for (int o = 0; o < m_Order.Length; o++)
         {
-            ref var s = ref m_Sprites[i];
-            var col = Rl(s.Color);
-            var tl = s.TopLeft;
-            var size = s.Size;
-            var tex = s.Sprite?.texture ?? s.Texture;
-            if (tex != null && m_Gpu.TryGet(tex, out var t))
+            var (kind, i) = m_Order[o];
+            switch (kind)
             {
-                var src = s.Sprite != null ? new RL.Rectangle(s.Sprite.rect.X, s.Sprite.rect.Y, s.Sprite.rect.Z, s.Sprite.rect.W) : new RL.Rectangle(0, 0, t.Width, t.Height);
-                RL.Raylib.DrawTexturePro(t, src, new RL.Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, 0, col);
+                case 0: DrawSprite(m_Sprites[i]); break;
+                case 1:
+                    ref var t = ref m_Texts[i];
+                    m_Painter.Fonts.Draw(t.Text, t.Position, t.FontSize, t.Bold, t.RotationDegrees, Rl(t.Color));
+                    break;
+                case 2:
+                    var c = m_Clips[i];
+                    RL.Raylib.BeginScissorMode((int)c.x, (int)c.y, (int)c.width, (int)c.height);
+                    break;
+                default: RL.Raylib.EndScissorMode(); break;
             }
-            else RL.Raylib.DrawRectangle((int)tl.X, (int)tl.Y, (int)size.X, (int)size.Y, col);
         }
-        for (int i = 0; i < m_Texts.Length; i++)
-        {
-            ref var t = ref m_Texts[i];
-            float size = MathF.Max(10, MathF.Round(t.FontSize / 10) * 10);
-            RL.Raylib.DrawTextEx(m_Font, t.Text, t.Position, size, size / 10, Rl(t.Color));
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         RL.Raylib.EndDrawing();
+    }
+
+    void DrawSprite(in SpriteDraw s)
+    {
+        var col = Rl(s.Color);
+        var tl = s.TopLeft;
+        var size = s.Size;
+        var dst = new RL.Rectangle(tl.X, tl.Y, size.X, size.Y);
+        var tex = s.Sprite?.texture ?? s.Texture;
+        if (tex == null || !m_Gpu.TryGet(tex, out var t))
+        {
+            RL.Raylib.DrawRectangleRec(dst, col);
+            return;
+        }
+        var src = s.Sprite != null ? new RL.Rectangle(s.Sprite.rect.X, s.Sprite.rect.Y, s.Sprite.rect.Z, s.Sprite.rect.W) : new RL.Rectangle(0, 0, t.Width, t.Height);
+        if (s.Type == Image.Type.Sliced && s.Sprite != null)
+        {
+            var b = s.Sprite.border;
+            var info = new RL.NPatchInfo { Source = src, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = RL.NPatchLayout.NinePatch };
+            RL.Raylib.DrawTextureNPatch(t, info, dst, Vector2.Zero, 0, col);
+        }
+        else RL.Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0, col);
     }
 
     static RL.Color Rl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

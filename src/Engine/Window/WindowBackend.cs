@@ -40,6 +40,7 @@ public sealed unsafe class WindowBackend : IBackend
     public int LastDrawCalls => m_Scene?.DrawCalls ?? 0;
 
     internal GpuResources Gpu => m_Gpu;
+    internal CanvasPainter Painter => m_Painter;
 
     /// <summary>When set, the next frame also writes the whole window (bars included) to this PNG.</summary>
     internal string CaptureWindowPath;
