@@ -35,6 +35,7 @@ public sealed class AutoPlayer
     Button m_StartButton;
     PlayerMoveAction m_Move;
     UIGameRunCtrl m_Hud;
+    bool m_Ending;
 
     /// <summary>Share of results collected with a video (times three) and of bomb hits revived.</summary>
     public float VideoChance = 0.3f;
@@ -211,6 +212,7 @@ public sealed class AutoPlayer
             State = "waiting";
             m_Held = false;
             m_Driving = false;
+            m_Ending = false;
             return;
         }
         if (m_Move == null)
@@ -274,7 +276,9 @@ public sealed class AutoPlayer
     {
         // Time pickups are steered around: each one adds seconds, and a soak run must come to its end.
         bool wantTime = timeLeft < TimeWanted;
-        bool wantBomb = timeLeft > EndRunAbove;
+        // Once the clock has run long, the finger keeps ending the run until it is over.
+        if (timeLeft > EndRunAbove) m_Ending = true;
+        bool wantBomb = m_Ending;
         var pools = GameObjPool.Instance;
         float best = 0f, bestCost = float.MaxValue;
         for (int i = 0; i <= 6; i++)

@@ -16,6 +16,9 @@ public class AutoplaySoakTests
         var opened = f.Listen(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI);
         var runs = f.Listen(ObserverEventType.SceneActEvent, ObserverEventContent.EnterGameRun);
         var player = new AutoPlayer(seed: 7);
+        // From the second mission on the roads carry bombs; the first mission's roads carry none, and its run
+        // ends only when the clock does, which time pickups can keep from happening.
+        UserPeresistData.Instance.GetUserResource().CurrentMission = 2;
         f.Boot();
         int settled = 0, frames = 0;
         while (settled < 20 && frames < 20 * 60 * 120)
@@ -35,7 +38,7 @@ public class AutoplaySoakTests
         Assert.True(results > 0, "no run was won");
 
         var record = UserPeresistData.Instance.GetUserResource();
-        Assert.Equal(1 + finished.Count, record.CurrentMission);
+        Assert.Equal(2 + finished.Count, record.CurrentMission);
         string text = File.ReadAllText(Path.Combine(f.DataDir, GameTags.PeresistDataFile));
         Assert.True(UserPeresistData.TryParse(text, out var saved, out string fault), fault);
         Assert.Equal(record.CurrentMission, saved.CurrentMission);
