@@ -255,7 +255,13 @@ public sealed class MeshBuilder
             case "wheel": b.AddWheel(Vector3.Zero, 0.5f, 0.3f, new Color(0.12f, 0.12f, 0.13f), new Color(0.75f, 0.75f, 0.78f)); break;
             default: return null;
         }
-        return b.ToMesh(name.ToLowerInvariant());
+        var mesh = b.ToMesh(name.ToLowerInvariant());
+        // Flat primitives show a texture upright and unmirrored: u along +x, the image's top row at +y (quad) or far +z (plane).
+        if (mesh.name == "quad")
+            for (int i = 0; i < mesh.vertices.Length; i++) mesh.uv[i] = new Vector2(mesh.vertices[i].X + 0.5f, 0.5f - mesh.vertices[i].Y);
+        else if (mesh.name == "plane")
+            for (int i = 0; i < mesh.vertices.Length; i++) mesh.uv[i] = new Vector2((mesh.vertices[i].X + 5f) / 10f, (5f - mesh.vertices[i].Z) / 10f);
+        return mesh;
     }
 
     static readonly Dictionary<string, Mesh> s_Shared = new(StringComparer.OrdinalIgnoreCase);

@@ -80,4 +80,30 @@ public class WindowRenderTests
         Assert.True(Red(shot.AtScreen(sr.X, sr.Y)), $"pixel at projected red centre {sr} is {shot.AtScreen(sr.X, sr.Y)}");
         Assert.True(Blue(shot.AtScreen(sb.X, sb.Y)), $"pixel at projected blue centre {sb} is {shot.AtScreen(sb.X, sb.Y)}");
     }
+
+    [Fact]
+    public void TexturesShowUprightAndUnmirrored_WhenDisplayIsSet()
+    {
+        var w = new World(seed: 1);
+        MainCamera(new Vector3(0, 0, -10), Quaternion.Identity);
+        // 2 x 2 pixels: top row red | blue, bottom row green | white.
+        var tex = new Texture2D
+        {
+            name = "quarters", width = 2, height = 2,
+            Pixels = new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 0, 255, 0, 255, 255, 255, 255, 255 },
+        };
+        var go = new GameObject("Picture");
+        go.transform.localScale = new Vector3(8, 8, 1);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = "quad";
+        r.material = new Material(Color.white) { unlit = true, mainTexture = tex };
+        var shot = WindowRun.Run(w, 2);
+        if (shot == null) return;
+        var cam = w.MainCamera;
+        (byte r, byte g, byte b) At(float x, float y) { var p = cam.WorldToScreenPoint(new Vector3(x, y, 0)); return shot.AtScreen(p.X, p.Y); }
+        Assert.True(Red(At(-2.5f, 2.5f)), $"top left is {At(-2.5f, 2.5f)}");
+        Assert.True(Blue(At(2.5f, 2.5f)), $"top right is {At(2.5f, 2.5f)}");
+        var bl = At(-2.5f, -2.5f);
+        Assert.True(bl.g > 180 && bl.r < 80 && bl.b < 80, $"bottom left is {bl}");
+    }
 }
