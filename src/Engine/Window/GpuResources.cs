@@ -11,6 +11,7 @@ internal sealed class GpuMesh
     public int Version;
     public int Slot;
     public bool Loaded;
+    public bool Tried;
     public GpuResources Owner;
 }
 
@@ -26,6 +27,7 @@ internal sealed unsafe class GpuResources : IDisposable
     readonly List<GpuMesh> m_Meshes = new(64);
     readonly List<GpuTexture> m_Textures = new(64);
     readonly HashSet<string> m_FailedTextures = new();
+    readonly HashSet<Texture2D> m_Unreadable = new(ReferenceEqualityComparer.Instance);
     bool m_Disposed;
 
     public bool IsDisposed => m_Disposed;
@@ -34,7 +36,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public GpuMesh Get(Mesh mesh)
     {
-        if (mesh.NativeHandle is GpuMesh g && g.Owner == this && g.Version == mesh.Version && g.Loaded) return g;
+        // Uploaded for this version, or tried and found empty or broken (reported once, not every frame).
+        if (mesh.NativeHandle is GpuMesh g && g.Owner == this && g.Version == mesh.Version && (g.Loaded || g.Tried)) return g;
         if (mesh.NativeHandle is GpuMesh old && old.Owner == this)
         {
             if (old.Loaded) RL.Raylib.UnloadMesh(old.Mesh);
@@ -49,6 +52,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         g.Mesh = Build(mesh);
         g.Version = mesh.Version;
+        g.Tried = true;
         if (g.Mesh.VertexCount > 0)
         {
             RL.Raylib.UploadMesh(ref g.Mesh, false);
@@ -99,6 +103,7 @@ internal sealed unsafe class GpuResources : IDisposable
         gpu = default;
         if (tex == null) return false;
         if (tex.NativeHandle is GpuTexture g && g.Owner == this) { gpu = g.Texture; return true; }
+        if (m_Unreadable.Contains(tex)) return false;
         RL.Texture2D t = default;
         if (tex.Pixels != null && tex.width > 0 && tex.height > 0 && tex.Pixels.Length >= tex.width * tex.height * 4)
         {
@@ -112,6 +117,7 @@ internal sealed unsafe class GpuResources : IDisposable
             t = RL.Raylib.LoadTexture(tex.SourcePath);
         if (t.Id == 0)
         {
+            m_Unreadable.Add(tex);
             if (m_FailedTextures.Add(tex.SourcePath ?? tex.name ?? "?")) Log.Error($"cannot load the texture '{tex.SourcePath ?? tex.name}'");
             return false;
         }

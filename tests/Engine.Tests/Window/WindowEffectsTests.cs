@@ -132,4 +132,25 @@ public class WindowEffectsTests
         w.EndFrame();
         return dt;
     }
+
+    [Fact]
+    public void BrokenMeshesAndUnreadableTexturesAreReportedOnceAndSkipped_WhenDisplayIsSet()
+    {
+        var w = new World(seed: 1);
+        var (_, mat) = Wall(w);
+        mat.mainTexture = new Texture2D { name = "missing", SourcePath = "/nonexistent/missing.png", width = 4, height = 4 };
+        var bad = new GameObject("Bad").AddComponent<MeshRenderer>();
+        bad.sharedMesh = new Mesh { name = "broken", vertices = new Vector3[3], triangles = new[] { 0, 1, 7 } };
+        Log.Capture(true);
+        try
+        {
+            var shot = WindowRun.Run(w, 5);
+            if (shot == null) return;
+            Assert.Single(Log.Captured, l => l.Contains("broken"));
+            Assert.Single(Log.Captured, l => l.Contains("missing.png"));
+            // The wall still shows, in its colour, without the texture.
+            Assert.True(shot.At(shot.Width / 2, shot.Height / 2).r > 200);
+        }
+        finally { Log.Capture(false); }
+    }
 }
