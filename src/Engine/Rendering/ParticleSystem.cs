@@ -77,7 +77,7 @@ public class ParticleSystem : Behaviour
         m_Emitting = true;
         m_PlayTime = 0;
         m_EmitDebt = 0;
-        m_PendingBurst = burstCount > 0;
+        m_PendingBurst = true; // the burst size is read when it fires, so it may still be set after Play
     }
 
     /// <summary>Stops emitting; the particles alive fade out over their life.</summary>

@@ -110,7 +110,10 @@ public sealed unsafe class WindowBackend : IBackend
     {
         try
         {
+            // raylib's own warning would be a second line for the same fact.
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
             RL.Raylib.InitAudioDevice();
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             if (RL.Raylib.IsAudioDeviceReady())
             {
                 m_Audio = new RaylibAudioDevice();

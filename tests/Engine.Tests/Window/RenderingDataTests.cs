@@ -175,6 +175,16 @@ public class RenderingDataTests
     }
 
     [Fact]
+    public void BurstSetRightAfterAddingFiresOnTheFirstFrame()
+    {
+        var w = new World(seed: 1);
+        var ps = Emitter(w, rate: 0f, life: 1f);
+        ps.burstCount = 9; // set after AddComponent, which already started it playing
+        Frames(w, 1);
+        Assert.Equal(9, ps.particleCount);
+    }
+
+    [Fact]
     public void ParticlesNeverDrawFromTheGameRandomAndAgreeHowEverOftenTheyAreRead()
     {
         var w1 = new World(seed: 5);
