@@ -153,4 +153,29 @@ public class WindowEffectsTests
         }
         finally { Log.Capture(false); }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChangedMeshIsUploadedAgain_WhenDisplayIsSet(bool change)
+    {
+        var w = new World(seed: 1);
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var b = new MeshBuilder { Color = Color.red };
+        b.AddQuad(new(-50, -50, 5), new(-50, 50, 5), new(50, 50, 5), new(50, -50, 5));
+        var mesh = b.ToMesh("wall");
+        var r = new GameObject("Wall").AddComponent<MeshRenderer>();
+        r.sharedMesh = mesh;
+        r.material = new Material(Color.white) { unlit = true };
+        var shot = WindowRun.Run(w, 4, perFrame: (_, i) =>
+        {
+            if (i != 3 || !change) return;
+            // Shrink the wall to a sliver at the left edge: the centre must show the sky.
+            for (int k = 0; k < mesh.vertices.Length; k++) mesh.vertices[k].X = mesh.vertices[k].X < 0 ? -50 : -49;
+            mesh.MarkChanged();
+        });
+        if (shot == null) return;
+        var c = shot.At(shot.Width / 2, shot.Height / 2);
+        Assert.Equal(!change, c.r > 200 && c.g < 60);
+    }
 }
