@@ -50,7 +50,21 @@ public sealed class AutoPlayer
     public int Results { get; private set; }
     public int Fails { get; private set; }
     public int Revives { get; private set; }
-    public string State { get; private set; } = "idle";
+    string m_State = "idle";
+
+    /// <summary>What the finger is doing: idle, start, waiting, driving, tutorial, result, fail, ad. Changes go to the log.</summary>
+    public string State
+    {
+        get => m_State;
+        private set
+        {
+            if (m_State == value) return;
+            m_State = value;
+            Log.Info("autoplay: " + value + Counts());
+        }
+    }
+
+    string Counts() => $" (taps {Taps}, results {Results}, fails {Fails}, revives {Revives})";
 
     public AutoPlayer(int seed = 1) => m_Random = new GameRandom(seed);
 
