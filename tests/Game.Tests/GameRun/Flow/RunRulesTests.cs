@@ -37,7 +37,7 @@ public class RunRulesTests
             if (t != "" && (shown.Count == 0 || shown[^1] != t)) shown.Add(t);
             k.Step();
         }
-        while (!(k.Hud.GetRemainTime() > 0f && k.Hud.GetRemainTime() < 3f) && shown.Count < 50) Watch();
+        for (int i = 0; i < 20 * 60 && !(k.Hud.GetRemainTime() > 0f && k.Hud.GetRemainTime() < 3f); i++) Watch();
         Assert.True(k.Mgr.LastFinishRoad);
         Assert.Contains("5", shown);
         RunKit.Touch(RunKit.Item(GameTags.BounceItemModelPath + "Timer", GameTags.BounceTimerTag));
