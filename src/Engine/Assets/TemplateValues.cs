@@ -103,7 +103,7 @@ internal sealed class ValueCompiler
 
     public AssetLoadException Error(string field, string problem) => new(m_File, ObjectPath, field, problem);
 
-    /// <summary>A settings field of the type by its name; a private "m_Speed" may also be written "speed".</summary>
+    /// <summary>A settings field of the type by its name; a private "m_Speed" may also be written "speed", a public "type" "m_Type".</summary>
     public static FieldInfo FindField(Type type, string name)
     {
         var map = s_FieldsByName.GetOrAdd(type, static t =>
@@ -115,6 +115,9 @@ internal sealed class ValueCompiler
         if (map.TryGetValue(name, out var fi)) return fi;
         if (name.Length > 0 && !name.StartsWith("m_", StringComparison.Ordinal)
             && map.TryGetValue("m_" + char.ToUpperInvariant(name[0]) + name[1..], out fi)) return fi;
+        // A public field named like a record key ("type", "enabled") is written "m_Type".
+        if (name.Length > 2 && name.StartsWith("m_", StringComparison.Ordinal)
+            && map.TryGetValue(char.ToLowerInvariant(name[2]) + name[3..], out fi)) return fi;
         return null;
     }
 

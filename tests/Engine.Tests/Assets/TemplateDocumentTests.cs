@@ -178,6 +178,18 @@ public class TemplateDocumentTests
         Assert.Same(rt, label.parent);
     }
 
+    [Fact]
+    public void FieldNamedLikeARecordKey_IsWrittenWithTheMemberPrefix()
+    {
+        using var files = new TempFiles();
+        var w = files.NewWorld();
+        var doc = TemplateDocument.Parse(files.Write("Fill.template", Objects(
+            "{\"name\":\"Bar\",\"rect\":{},\"components\":[{\"type\":\"Image\",\"m_Type\":\"Filled\",\"fillAmount\":0.25}]}")));
+        var image = doc.Build(w, null)[0].GetComponent<Image>();
+        Assert.Equal(Image.Type.Filled, image.type);
+        Assert.Equal(0.25f, image.fillAmount);
+    }
+
     static void AssertNear(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"{expected} vs {actual}");
 
