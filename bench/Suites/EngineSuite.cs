@@ -89,7 +89,10 @@ public sealed class EngineSuite : IBenchSuite
             Timer.Register(0.5f + i * 0.01f, () => fired++, null, isLooped: true);
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < Warmup; i++) world.Step(dt);
+        // Warm up for frames and for wall time: the runtime recompiles hot code with full
+        // optimisation only after a quiet spell, and a steady game has long passed that point.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < Warmup || warm.Elapsed.TotalSeconds < 2.0; i++) world.Step(dt);
 
         var samples = new double[Measured];
         var sw = new Stopwatch();
