@@ -10,7 +10,7 @@ static class Items
     public static IEnumerable<Tpl> All()
     {
         yield return Pickup("Coin", "CoinBounceCtrl", "BounceCoin", CoinModel(), ("BounceCoinCount", V.I(1)));
-        yield return Pickup("Timer", "TimerBounceCtrl", "BounceTimer", ClockModel(), ("BounceTimer", V.I(10)));
+        yield return Pickup("Timer", "TimerBounceCtrl", "BounceTimer", ClockModel(), ("BounceTimer", V.I(3)));
         yield return Pickup("Nitrogen", "NitrogenBounceCtrl", "BounceNitrogen", BottleModel(),
             ("BounceTimer", V.F(10)), ("MaxSpeedMultipy", V.F(1.5f)));
         yield return TrafficCar("ObstacleCar01", SedanModel(Rgb.Hex6("7E57C2")), new Vector3(1.8f, 1.4f, 3.9f));
