@@ -40,9 +40,12 @@ public class RunRulesTests
         for (int i = 0; i < 20 * 60 && !(k.Hud.GetRemainTime() > 0f && k.Hud.GetRemainTime() < 3f); i++) Watch();
         Assert.True(k.Mgr.LastFinishRoad);
         Assert.Contains("5", shown);
-        RunKit.Touch(RunKit.Item(GameTags.BounceItemModelPath + "Timer", GameTags.BounceTimerTag));
+        var pickup = RunKit.Item(GameTags.BounceItemModelPath + "Timer", GameTags.BounceTimerTag);
+        int bonus = pickup.GetComponentInParent<TimerBounceCtrl>().BounceTimer;
+        RunKit.Touch(pickup);
         k.Step();
-        Assert.InRange(k.Hud.GetRemainTime(), 12f, 13.1f);
+        // The clock stood between 2 and 3 s; the pickup adds its own seconds.
+        Assert.InRange(k.Hud.GetRemainTime(), 2f + bonus, 3.1f + bonus);
         // The countdown already started runs on; when the clock is low again no second one starts.
         // (The car may pick up more time on the way; the countdown stays the one already started.)
         for (int i = 0; i < 16 * 60 && !player.HaveTimeOver; i++) Watch();
