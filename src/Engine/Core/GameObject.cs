@@ -148,6 +148,14 @@ public sealed class GameObject : EngineObject
         return r.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) instead of making an array, for callers that reuse one list.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in m_Components)
+            if (c is T t && !c.m_Destroyed) results.Add(t);
+    }
+
     public IReadOnlyList<Component> Components => m_Components;
 
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -168,6 +176,13 @@ public sealed class GameObject : EngineObject
         var r = new List<T>();
         Collect(this, r, includeInactive);
         return r.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) in the same order as the array form, allocating nothing once the list has room.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        Collect(this, results, includeInactive);
     }
 
     static void Collect<T>(GameObject go, List<T> into, bool includeInactive) where T : class

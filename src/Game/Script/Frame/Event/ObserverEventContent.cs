@@ -20,9 +20,9 @@ public enum ObserverEventContent
     NoInvicible = 14,
     RunFail = 15,                      // int: coins
     LaunchCar = 16,
-    GetSpeed = 17,                     // float: MoveSpeed
+    GetSpeed = 17,                     // float: MoveSpeed (a reused box: unbox at once, never keep it)
     GetCoin = 18,
-    GetRemainderTime = 19,             // float: seconds left
+    GetRemainderTime = 19,             // float: seconds left (a reused box: unbox at once, never keep it)
     GameResultFinish = 20,
     ExceedNetTime = 21,
     RoadSpawn = 22,

@@ -6,13 +6,15 @@ public class EffectCtrl : ScriptComponent
     public string EffectName = "";
 
     private Action m_DespawnAction;
+    private readonly List<ParticleSystem> m_Particles = new();
 
     protected override void Awake() => m_DespawnAction = Despawn;
 
     public void Spawn()
     {
         m_DespawnAction ??= Despawn;
-        foreach (var ps in GetComponentsInChildren<ParticleSystem>(true))
+        gameObject.GetComponentsInChildren(true, m_Particles);
+        foreach (var ps in m_Particles)
         {
             ps.Clear();
             ps.Play();

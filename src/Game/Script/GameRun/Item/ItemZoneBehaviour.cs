@@ -8,6 +8,7 @@ public class ItemZoneBehaviour : AbstractRoleBehaviour
 
     private List<Vector3> m_MoveRoadPos;
     private List<RoadSpawnSlot> m_ItemSpawnPoints = new();
+    private readonly List<RoadSpawnSlot> m_AllSlots = new();
     public float FixMinZ = 5f;
     public float FixMaxZ = 10f;
     private bool m_Refresh;
@@ -26,7 +27,8 @@ public class ItemZoneBehaviour : AbstractRoleBehaviour
     {
         m_ItemSpawnPoints.Clear();
         // Active slots by their own flags: during the zone's creation hook the subtree is still coming up.
-        foreach (var slot in GetComponentsInChildren<RoadSpawnSlot>(true))
+        gameObject.GetComponentsInChildren(true, m_AllSlots);
+        foreach (var slot in m_AllSlots)
         {
             if (!ActiveBelow(slot.transform)) continue;
             slot.IsFull = false;
@@ -59,7 +61,7 @@ public class ItemZoneBehaviour : AbstractRoleBehaviour
         slot.IsFull = true;
         m_ItemSpawnPoints.Remove(slot);
 
-        string path = (obstacle ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath) + item.ItemName;
+        string path = ResourcePaths.Of(obstacle ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath, item.ItemName);
         var template = ResourcesMgr.Instance.Load(path, true, false);
         if (template == null)
         {

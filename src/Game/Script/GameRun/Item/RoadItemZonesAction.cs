@@ -11,6 +11,7 @@ public class RoadItemZonesAction : AbstractRoleAction
     private List<GameObject> m_Obstacles = new();
     private List<GameObject> m_BounceItems = new();
     private List<ItemEntity> m_RandomItemEntity = new();
+    private readonly List<ItemZoneBehaviour> m_AllZones = new();
     private int m_ZoneTotalCount;
     private int m_SlotsCount;
     private List<Vector3> m_MoveRoadPos;
@@ -38,12 +39,14 @@ public class RoadItemZonesAction : AbstractRoleAction
     public void AddItemZone(string[] enableZones)
     {
         var holder = BaseOption.FindChild(gameObject, "ItemZones");
-        var zones = holder != null ? holder.GetComponentsInChildren<ItemZoneBehaviour>() : Array.Empty<ItemZoneBehaviour>();
+        var zones = m_AllZones;
+        if (holder != null) holder.GetComponentsInChildren(false, zones);
+        else zones.Clear();
         m_ItemZones.Clear();
         m_SlotsCount = 0;
-        m_ZoneTotalCount = zones.Length;
+        m_ZoneTotalCount = zones.Count;
         if (enableZones == null) return;
-        for (int i = 0; i < zones.Length && i < enableZones.Length; i++)
+        for (int i = 0; i < zones.Count && i < enableZones.Length; i++)
         {
             if (enableZones[i] != "1") continue;
             m_ItemZones.Add(zones[i]);

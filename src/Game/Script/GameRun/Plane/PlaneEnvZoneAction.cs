@@ -37,13 +37,13 @@ public class PlaneEnvZoneAction : AbstractRoleAction
     public void AddItemZone()
     {
         var holder = BaseOption.FindChild(gameObject, "EnvZones");
-        m_ItemZones.Clear();
-        if (holder != null) m_ItemZones.AddRange(holder.GetComponentsInChildren<PlaneZoneBehaviour>());
+        if (holder != null) holder.GetComponentsInChildren(false, m_ItemZones);
+        else m_ItemZones.Clear();
     }
 
     public void SpawnItem()
     {
-        foreach (var zone in m_ItemZones) m_EnvItems.AddRange(zone.SpawnEnvItem());
+        foreach (var zone in m_ItemZones) zone.SpawnEnvItem(m_EnvItems);
     }
 
     public void DespawnItems()

@@ -44,7 +44,14 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
     public List<GameObject> SpawnEnvItem()
     {
         var result = new List<GameObject>(m_EnvSpawnPoints.Count);
-        if (m_EnvItemPrefab.Count == 0) return result;
+        SpawnEnvItem(result);
+        return result;
+    }
+
+    /// <summary>As <see cref="SpawnEnvItem()"/>, adding the items to <paramref name="result"/> so a plane's spawn builds no list.</summary>
+    public void SpawnEnvItem(List<GameObject> result)
+    {
+        if (m_EnvItemPrefab.Count == 0) return;
         var template = m_EnvItemPrefab[Random.Range(0, m_EnvItemPrefab.Count)];
         foreach (var point in m_EnvSpawnPoints)
         {
@@ -55,6 +62,5 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
             item.transform.position = new Vector3(p.X, y, p.Z);
             result.Add(item);
         }
-        return result;
     }
 }

@@ -13,6 +13,8 @@ public class PlayerCtrl : AbstractCtrlBase
     public bool IsLaunchCar;
     private bool m_isEnableRun;
     private List<Vector3> m_Points;
+    // Sent every frame: one box, refilled each time (handlers unbox at once).
+    private readonly ReusedBox<float> m_RemainderBox = new();
 
     public PlayerBehaviour PlayerBeha => m_PlayerBeha;
 
@@ -41,7 +43,7 @@ public class PlayerCtrl : AbstractCtrlBase
             m_PlayerBeha.IsCountTime = false;
             Dispatch(ObserverEventContent.CompleteTime, null);
         }
-        Dispatch(ObserverEventContent.GetRemainderTime, CompleteTime - m_PlayerBeha.MoveTime);
+        Dispatch(ObserverEventContent.GetRemainderTime, m_RemainderBox.Hold(CompleteTime - m_PlayerBeha.MoveTime));
     }
 
     /// <summary>Finds the car by its tag, switches its exhausts off and returns its body (the first mesh renderer under it).</summary>

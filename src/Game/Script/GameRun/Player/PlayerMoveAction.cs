@@ -12,6 +12,8 @@ public class PlayerMoveAction : RoleMoveAction
     public float ChageDirSpeed = 1f;
     public float GetMousePosSpeed = 1f;
     private MouseOption m_OptionInput;
+    // Sent every frame: one box, refilled each time (handlers unbox at once).
+    private readonly ReusedBox<float> m_SpeedBox = new();
     private GameObject m_MeshObj;
     private Transform m_LookDir;
     private float m_MinX;
@@ -110,7 +112,7 @@ public class PlayerMoveAction : RoleMoveAction
             if (m_GetLastRoadSpeedBounce && !m_FinishRoad && m_LookDir != null)
                 SetLocalX(m_LookDir, Follow(m_LookDir.localPosition.X, 0f, dt, 1f));
         }
-        Dispatch(ObserverEventContent.GetSpeed, MoveSpeed);
+        Dispatch(ObserverEventContent.GetSpeed, m_SpeedBox.Hold(MoveSpeed));
     }
 
     private void BoostStep(float dt)

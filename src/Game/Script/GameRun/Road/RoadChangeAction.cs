@@ -50,10 +50,11 @@ public class RoadChangeAction : AbstractRoleAction
     public GameObject SpawnNewRoad(RoadEntity road, Dictionary<ItemEntity, int> items, string[] zoneSettings)
     {
         if (road == null) return null;
-        var template = ResourcesMgr.Instance.Load(GameTags.RoadModelPath + road.RoadName, true, false);
+        string path = ResourcePaths.Of(GameTags.RoadModelPath, road.RoadName);
+        var template = ResourcesMgr.Instance.Load(path, true, false);
         if (template == null)
         {
-            Log.Error("no road template " + GameTags.RoadModelPath + road.RoadName);
+            Log.Error("no road template " + path);
             return null;
         }
         if (m_RoadNow != null) m_NeedDestroyRoad = m_RoadNow;

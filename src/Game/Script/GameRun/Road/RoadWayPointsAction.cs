@@ -5,6 +5,7 @@ public class RoadWayPointsAction : AbstractRoleAction
 {
     private List<Vector3> m_PointsPos = new();
     private List<Vector3> m_CurvePoints = new();
+    private readonly List<Transform> m_Controls = new();
     private bool m_IsSpawnObj;
 
     public bool IsSpawnObj
@@ -34,7 +35,8 @@ public class RoadWayPointsAction : AbstractRoleAction
         m_PointsPos.Clear();
         var points = BaseOption.FindChild(gameObject, "Points");
         if (points == null) return;
-        foreach (var t in points.GetComponentsInChildren<Transform>())
+        points.GetComponentsInChildren(false, m_Controls);
+        foreach (var t in m_Controls)
             if (t.name != "Points") m_PointsPos.Add(t.position);
     }
 
