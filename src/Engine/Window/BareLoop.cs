@@ -8,6 +8,8 @@ namespace NitroLane.Engine.Window;
 /// The yardstick of the render benchmark: a plain raylib program drawing what one engine frame drew
 /// (the same meshes and transforms with the same shader, the same particle quads, the same UI quads and
 /// text in the same fonts), straight to the screen with no scene graph, no components and no sorting.
+/// Like the engine it leaves out the meshes whose box is outside the view, with the same test, so both
+/// draw the same set from the same camera.
 /// </summary>
 public sealed unsafe class BareLoop : IDisposable
 {
@@ -16,7 +18,7 @@ public sealed unsafe class BareLoop : IDisposable
     RL.Material m_Material;
     readonly int m_LocLightDir, m_LocLightColor, m_LocAmbient, m_LocCamPos, m_LocFogColor, m_LocFogRange, m_LocFlat, m_LocEmission, m_LocUnlit;
 
-    struct MeshDraw { public RL.Mesh Mesh; public RL.Color Color; public Vector3 Emission; public int Flat; public Matrix4x4 Model; }
+    struct MeshDraw { public RL.Mesh Mesh; public RL.Color Color; public Vector3 Emission; public int Flat; public Matrix4x4 Model; public Vector3 Center, Extents; }
     struct Puff { public Vector3 Position; public float Size; public RL.Color Color; }
 
     readonly MeshDraw[] m_Meshes;
@@ -31,6 +33,8 @@ public sealed unsafe class BareLoop : IDisposable
     readonly RL.Texture2D m_Soft;
 
     public int MeshCount => m_Meshes.Length;
+    /// <summary>Meshes inside the view in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
     public int ParticleCount => m_Puffs.Length;
 
     /// <summary>Takes a snapshot of what the world shows now (call after at least one engine frame).</summary>
@@ -62,14 +66,19 @@ public sealed unsafe class BareLoop : IDisposable
         {
             if (!r.isActiveAndEnabled || r.ResolvedMesh == null) continue;
             var g = m_Gpu.Get(r.ResolvedMesh);
+            if (!g.Loaded) continue;
             var m = r.material ?? new Material();
+            var model = r.transform.localToWorldMatrix;
+            ViewFrustum.WorldBox(g.Center, g.Extents, model, out var center, out var extents);
             meshes.Add(new MeshDraw
             {
                 Mesh = g.Mesh,
                 Color = new RL.Color(m.color.R8, m.color.G8, m.color.B8, m.color.A8),
                 Emission = new Vector3(m.emission.r, m.emission.g, m.emission.b),
                 Flat = m.flatShaded ? 1 : 0,
-                Model = Matrix4x4.Transpose(r.transform.localToWorldMatrix),
+                Model = Matrix4x4.Transpose(model),
+                Center = center,
+                Extents = extents,
             });
         }
         m_Meshes = meshes.ToArray();
@@ -126,12 +135,15 @@ public sealed unsafe class BareLoop : IDisposable
         RL.Raylib.DrawRectangleGradientV(0, h / 2, w, h - h / 2, Rl(rs.skyHorizon), Rl(rs.skyBottom));
 
         Rlgl.DrawRenderBatchActive();
+        var view = SceneRenderer.ViewMatrix(camPos, camRot);
+        var proj = SceneRenderer.ProjectionMatrix(m_Camera, w / (float)h);
+        var frustum = ViewFrustum.FromViewProjection(view * proj);
         Rlgl.MatrixMode(RL.MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.ProjectionMatrix(m_Camera, w / (float)h)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(SceneRenderer.ViewMatrix(camPos, camRot)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
 
@@ -144,18 +156,21 @@ public sealed unsafe class BareLoop : IDisposable
         RL.Raylib.SetShaderValue(m_Shader, m_LocCamPos, &camPos, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(m_Shader, m_LocFogColor, &fog, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(m_Shader, m_LocFogRange, &range, RL.ShaderUniformDataType.Vec2);
-        int zero = 0;
+        int zero = 0, drawn = 0;
         RL.Raylib.SetShaderValue(m_Shader, m_LocUnlit, &zero, RL.ShaderUniformDataType.Int);
         for (int i = 0; i < m_Meshes.Length; i++)
         {
             ref var d = ref m_Meshes[i];
+            if (!frustum.Intersects(d.Center, d.Extents)) continue;
             m_Material.Maps[0].Color = d.Color;
             int flat = d.Flat;
             Vector3 em = d.Emission;
             RL.Raylib.SetShaderValue(m_Shader, m_LocFlat, &flat, RL.ShaderUniformDataType.Int);
             RL.Raylib.SetShaderValue(m_Shader, m_LocEmission, &em, RL.ShaderUniformDataType.Vec3);
             RL.Raylib.DrawMesh(d.Mesh, m_Material, d.Model);
+            drawn++;
         }
+        MeshesDrawn = drawn;
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

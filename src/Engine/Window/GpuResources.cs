@@ -10,6 +10,8 @@ internal sealed class GpuMesh
     public RL.Mesh Mesh;
     public int Version;
     public int Slot;
+    /// <summary>The mesh's box in its own space, kept with the upload so culling reads no vertices per frame.</summary>
+    public Vector3 Center, Extents;
     public bool Loaded;
     public bool Tried;
     public GpuResources Owner;
@@ -51,6 +53,9 @@ internal sealed unsafe class GpuResources : IDisposable
             mesh.NativeHandle = g;
         }
         g.Mesh = Build(mesh);
+        var box = mesh.bounds;
+        g.Center = box.center;
+        g.Extents = box.extents;
         g.Version = mesh.Version;
         g.Tried = true;
         if (g.Mesh.VertexCount > 0)

@@ -6,7 +6,8 @@ namespace NitroLane.Engine.Window;
 
 /// <summary>
 /// Draws a world's 3D view into the current render target: the sky gradient, the mesh renderers
-/// (sorted by mesh and material; long runs of one mesh and material go out as one instanced call),
+/// (those whose box meets the view, sorted by mesh and material; long runs of one mesh and material go
+/// out as one instanced call),
 /// particles and lines as camera-facing quads. Nothing here allocates per frame.
 ///
 /// The world is y-up, +z forward, +x right. The view matrix flips z into GL's eye space, a reflection,
@@ -48,6 +49,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
+    /// <summary>Mesh renderers of the last frame left out because their box was outside the view.</summary>
+    public int MeshesCulled { get; private set; }
     public int ParticlesDrawn { get; private set; }
 
     public SceneRenderer(GpuResources gpu)
@@ -121,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         MeshesDrawn = 0;
+        MeshesCulled = 0;
         ParticlesDrawn = 0;
         var rs = world.RenderSettings;
         var cam = world.MainCamera;
@@ -151,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(m_Surface, m_Locs, world, rs, camPos);
         SetFrameUniforms(m_SurfaceInstanced, m_LocsInstanced, world, rs, camPos);
-        CollectMeshes(world);
+        CollectMeshes(world, ViewFrustum.FromViewProjection(view * proj));
         DrawMeshes();
 
         Rlgl.DisableBackfaceCulling();
@@ -234,9 +238,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec2(s, l.FogRange, rs.fog ? new Vector2(rs.fogStartDistance, rs.fogEndDistance) : Vector2.Zero);
     }
 
-    void CollectMeshes(World world)
+    void CollectMeshes(World world, in ViewFrustum frustum)
     {
         m_ItemCount = 0;
+        int culled = 0;
         m_SlotOf.Clear();
         m_SlotCount = 0;
         var list = world.Renderables.Meshes;
@@ -248,6 +253,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null) continue;
             var gpu = m_Gpu.Get(mesh);
             if (!gpu.Loaded) continue;
+            Matrix4x4 model = r.transform.localToWorldMatrix;
+            if (!frustum.Intersects(gpu.Center, gpu.Extents, model))
+            {
+                culled++;
+                continue;
+            }
             var mat = r.material ?? s_DefaultMaterial;
             int slot = SlotOf(mat);
             if (m_ItemCount == m_Items.Length)
@@ -258,13 +269,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref m_Items[m_ItemCount];
             it.Mesh = gpu;
             it.MaterialSlot = slot;
-            it.Model = r.transform.localToWorldMatrix;
+            it.Model = model;
             // Opaque first, then see-through ones; inside each, by mesh then material.
             long transparent = mat.color.a < 0.999f ? 1L << 62 : 0;
             m_Keys[m_ItemCount] = transparent | ((long)gpu.Slot << 24) | (uint)slot;
             m_ItemCount++;
         }
         MeshesDrawn = m_ItemCount;
+        MeshesCulled = culled;
         Array.Sort(m_Keys, m_Items, 0, m_ItemCount);
     }
 

@@ -24,6 +24,9 @@ public sealed unsafe class WindowBackend : IBackend
     RaylibAudioDevice m_Audio;
     RL.RenderTexture2D m_View, m_Blur;
     bool m_BlurValid;
+    // The last frame went straight to the window, so the off-screen view does not hold it.
+    bool m_ViewStale;
+    World m_LastDrawn;
     int m_ViewW, m_ViewH, m_ViewX, m_ViewY;
     int m_PacedFps = -1;
     bool m_FirstFrame = true;
@@ -225,9 +228,61 @@ public sealed unsafe class WindowBackend : IBackend
         var prev = World.CurrentOrNull;
         world.MakeCurrent();
 
-        RL.Raylib.BeginTextureMode(m_View);
+        if (CanDrawDirect(world))
+        {
+            // The view is the whole window and nothing reads it back this frame: draw straight into the
+            // window's buffer and skip a full-view copy (a large share of a frame on a software GL).
+            m_BlurValid = false;
+            m_ViewStale = true;
+            m_LastDrawn = world;
+            RL.Raylib.BeginDrawing();
+            DrawView(world, countFps: true);
+            Capture();
+            RL.Raylib.EndDrawing();
+        }
+        else
+        {
+            m_ViewStale = false;
+            RL.Raylib.BeginTextureMode(m_View);
+            m_Scene.Render(world, m_ViewW, m_ViewH);
+            ApplyMotionBlur(world);
+            DrawOverlays(world, countFps: true);
+            RL.Raylib.EndTextureMode();
+
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(RL.Color.Black);
+            Present();
+            Capture();
+            RL.Raylib.EndDrawing();
+        }
+
+        if (prev != null && prev != world) prev.MakeCurrent();
+    }
+
+    /// <summary>True when the frame can go straight to the window: no bars, no scaling, no motion blur (which reads the view back).</summary>
+    bool CanDrawDirect(World world)
+    {
+        if (m_ViewX != 0 || m_ViewY != 0) return false;
+        if (RL.Raylib.GetRenderWidth() != m_ViewW || RL.Raylib.GetRenderHeight() != m_ViewH) return false;
+        if (RL.Raylib.GetScreenWidth() != m_ViewW || RL.Raylib.GetScreenHeight() != m_ViewH) return false;
+        return !BlurActive(world.MainCamera, out _);
+    }
+
+    static bool BlurActive(Camera cam, out MotionBlur blur)
+    {
+        blur = cam != null ? cam.GetComponent<MotionBlur>() : null;
+        return blur != null && blur.isActiveAndEnabled && blur.ClampedAmount > 0f;
+    }
+
+    /// <summary>The 3D view and what lies over it, into the current target (the window or the off-screen view).</summary>
+    void DrawView(World world, bool countFps)
+    {
         m_Scene.Render(world, m_ViewW, m_ViewH);
-        ApplyMotionBlur(world);
+        DrawOverlays(world, countFps);
+    }
+
+    void DrawOverlays(World world, bool countFps)
+    {
         // Canvases and labels: plain 2D, no culling (mirrored UI must still show).
         Rlgl.DisableBackfaceCulling();
         try
@@ -240,27 +295,21 @@ public sealed unsafe class WindowBackend : IBackend
             Log.Error($"drawing the UI failed: {e.Message}");
         }
         m_Painter.ResetClip();
-        if (m_Options.ShowFps) DrawFps(world);
+        if (m_Options.ShowFps) DrawFps(world, countFps);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        RL.Raylib.EndTextureMode();
+    }
 
-        RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(RL.Color.Black);
-        Present();
-        if (CaptureWindowPath != null)
-        {
-            // The whole window as presented, bars included (tests of the letterbox).
-            Rlgl.DrawRenderBatchActive();
-            var img = RL.Raylib.LoadImageFromScreen();
-            RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
-            RL.Raylib.ExportImage(img, CaptureWindowPath);
-            RL.Raylib.UnloadImage(img);
-            CaptureWindowPath = null;
-        }
-        RL.Raylib.EndDrawing();
-
-        if (prev != null && prev != world) prev.MakeCurrent();
+    /// <summary>The whole window as presented, bars included (tests of the letterbox).</summary>
+    void Capture()
+    {
+        if (CaptureWindowPath == null) return;
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.Raylib.LoadImageFromScreen();
+        RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
+        RL.Raylib.ExportImage(img, CaptureWindowPath);
+        RL.Raylib.UnloadImage(img);
+        CaptureWindowPath = null;
     }
 
     const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
@@ -309,9 +358,7 @@ public sealed unsafe class WindowBackend : IBackend
     /// <summary>Blends the previous picture over the new one: blur = new * (1 - amount) + old * amount.</summary>
     void ApplyMotionBlur(World world)
     {
-        var cam = world.MainCamera;
-        var blur = cam?.GetComponent<MotionBlur>();
-        if (blur == null || !blur.isActiveAndEnabled || blur.ClampedAmount <= 0f)
+        if (!BlurActive(world.MainCamera, out var blur))
         {
             m_BlurValid = false;
             return;
@@ -327,11 +374,14 @@ public sealed unsafe class WindowBackend : IBackend
         Blit(m_Blur.Texture, 0, 0, m_ViewW, m_ViewH);
     }
 
-    void DrawFps(World world)
+    void DrawFps(World world, bool count)
     {
-        m_FpsTimer += world.Clock.UnscaledDeltaTime;
-        m_FpsFrames++;
-        if (m_FpsTimer >= 0.25f)
+        if (count)
+        {
+            m_FpsTimer += world.Clock.UnscaledDeltaTime;
+            m_FpsFrames++;
+        }
+        if (count && m_FpsTimer >= 0.25f)
         {
             m_FpsLabel = (m_FpsFrames / m_FpsTimer).ToString("N1", CultureInfo.InvariantCulture) + " FPS";
             m_FpsTimer = 0;
@@ -357,6 +407,7 @@ public sealed unsafe class WindowBackend : IBackend
         {
             string dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (m_ViewStale) RedrawView();
             var img = RL.Raylib.LoadImageFromTexture(m_View.Texture);
             RL.Raylib.ImageFlipVertical(ref img);
             RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8);
@@ -370,6 +421,23 @@ public sealed unsafe class WindowBackend : IBackend
             Log.Error($"cannot write the screenshot {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Draws the last frame again into the off-screen view, from the world as it stands (a frame drawn
+    /// straight to the window cannot be read back once shown). Nothing advances: particles move once per
+    /// frame and the FPS counter does not count this.
+    /// </summary>
+    void RedrawView()
+    {
+        var world = m_LastDrawn ?? m_World;
+        var prev = World.CurrentOrNull;
+        world.MakeCurrent();
+        RL.Raylib.BeginTextureMode(m_View);
+        DrawView(world, countFps: false);
+        RL.Raylib.EndTextureMode();
+        m_ViewStale = false;
+        if (prev != null && prev != world) prev.MakeCurrent();
     }
 
     public void Dispose()
@@ -388,6 +456,7 @@ public sealed unsafe class WindowBackend : IBackend
         if (m_Blur.Id != 0) RL.Raylib.UnloadRenderTexture(m_Blur);
         m_View = default;
         m_Blur = default;
+        m_LastDrawn = null;
         m_ViewW = m_ViewH = 0;
         m_Scene?.Dispose();
         m_Painter?.Dispose();
