@@ -19,7 +19,6 @@ public class UIGameRunCtrl : AbstractCtrlBase
     private Text m_CoinText;
     private Text m_Speed;
     private Text m_RemainTimeText;
-    private StringBuilder m_RemainTimeSb;
     private UIGameRunCompleteWindow m_ResultWindow;
     private GameObject m_Canvas;
     private UIFailWindow m_FailWindow;
@@ -31,8 +30,9 @@ public class UIGameRunCtrl : AbstractCtrlBase
     private bool m_StopLastCount;
 
     private PopInAnim m_CountPopIn;
-    private NumberTextCache m_SpeedTexts;
-    private NumberTextCache m_TimeTexts;
+    // Shared by every run: the read-outs repeat from run to run, so after the first run they cost nothing.
+    private static readonly NumberTextCache m_SpeedTexts = new(k => (k / 100d).ToString("f2"));
+    private static readonly NumberTextCache m_TimeTexts = new(k => "00:" + (k / 1000d).ToString("f3"));
 
     public Text CountTimeText => m_CountTime;
     public Text CoinText => m_CoinText;
@@ -57,15 +57,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
         m_NitrogenIconView = BaseOption.FindChild<UINitrogenIconView>(m_Canvas, "NitrogenIcon");
         m_FirstGame = BaseOption.FindChild<UIFirestGame>(m_Canvas, "UIFirstGame");
         m_SpeedUpTip = BaseOption.FindChild<Image>(m_Canvas, "SpeedUpImg");
-        m_RemainTimeSb = new StringBuilder("00:");
         if (m_CountTime != null) m_CountPopIn = new PopInAnim(m_CountTime);
-        m_SpeedTexts = new NumberTextCache(k => (k / 100d).ToString("f2"));
-        m_TimeTexts = new NumberTextCache(k =>
-        {
-            m_RemainTimeSb.Length = 3;
-            m_RemainTimeSb.Append((k / 1000d).ToString("f3"));
-            return m_RemainTimeSb.ToString();
-        });
     }
 
     public override void OnInit()
