@@ -41,6 +41,10 @@ public sealed unsafe class WindowBackend : IBackend
 
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int LastDrawCalls => m_Scene?.DrawCalls ?? 0;
+    internal int LastMeshesDrawn => m_Scene?.MeshesDrawn ?? 0;
+    internal int LastMeshesCulled => m_Scene?.MeshesCulled ?? 0;
+    /// <summary>The last frame went straight into the window rather than through the off-screen view.</summary>
+    internal bool LastFrameDirect { get; private set; }
 
     internal GpuResources Gpu => m_Gpu;
     internal CanvasPainter Painter => m_Painter;
@@ -228,7 +232,8 @@ public sealed unsafe class WindowBackend : IBackend
         var prev = World.CurrentOrNull;
         world.MakeCurrent();
 
-        if (CanDrawDirect(world))
+        LastFrameDirect = CanDrawDirect(world);
+        if (LastFrameDirect)
         {
             // The view is the whole window and nothing reads it back this frame: draw straight into the
             // window's buffer and skip a full-view copy (a large share of a frame on a software GL).
