@@ -151,15 +151,13 @@ public sealed class RunSuite : IBenchSuite
         if (!game.Driving) throw new InvalidOperationException($"the run did not start in the window (autoplay at '{game.Player.State}')");
 
         var cam = world.MainCamera;
-        using var bare = new BareLoop(world, backend);
-        var pos = cam.transform.position;
-        var rot = cam.transform.rotation;
-        for (int i = 0; i < 30; i++) bare.Frame(pos, rot);
-
         var engine = new List<double>(WindowRounds * FramesPerRound);
         var plain = new List<double>(WindowRounds * FramesPerRound);
         var clock = new Stopwatch();
-        // Short interleaved rounds, so drift and load of the machine hit both alike.
+        int meshes = 0;
+        // Short interleaved rounds, so drift and load of the machine hit both alike. The car drives on
+        // while the engine draws, so each round's bare loop takes a fresh copy of the scene as it stands
+        // then and draws it from the same camera: both draw the same geometry.
         for (int r = 0; r < WindowRounds; r++)
         {
             for (int i = 0; i < FramesPerRound; i++)
@@ -169,6 +167,10 @@ public sealed class RunSuite : IBenchSuite
                 clock.Stop();
                 engine.Add(clock.Elapsed.TotalMicroseconds);
             }
+            using var bare = new BareLoop(world, backend);
+            var pos = cam.transform.position;
+            var rot = cam.transform.rotation;
+            bare.Frame(pos, rot); // untimed: first use of the freshly copied scene
             for (int i = 0; i < FramesPerRound; i++)
             {
                 clock.Restart();
@@ -176,12 +178,13 @@ public sealed class RunSuite : IBenchSuite
                 clock.Stop();
                 plain.Add(clock.Elapsed.TotalMicroseconds);
             }
+            meshes = bare.MeshCount;
         }
         double p50 = Stats.Median(engine), bare50 = Stats.Median(plain);
         report("run_window_frame_us_p50", p50);
         report("run_window_bare_frame_us_p50", bare50);
         report("run_window_frame_ratio", p50 / bare50);
-        report("run_window_meshes", bare.MeshCount);
+        report("run_window_meshes", meshes);
         game.Close();
     }
 
