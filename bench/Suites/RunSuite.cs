@@ -93,12 +93,14 @@ public sealed class RunSuite : IBenchSuite
             game.Player.Drive(world);
             world.Step(Dt);
         }
-        // Warm-up: one whole run (start, drive, end, window, collect) and into the driving of the next.
+        // Warm-up: one whole run (start, drive, end, window, collect) and into the driving of the next, and
+        // at least a few seconds of wall time, after which the runtime has recompiled the hot code optimised.
+        var warm = Stopwatch.StartNew();
         int guard = 0;
         while (game.Settled < 1 && guard++ < 60 * 600) Frame();
         if (game.Settled < 1) throw new InvalidOperationException($"the first run did not end (autoplay at '{game.Player.State}')");
         int steady = 0;
-        while (steady < 120 && guard++ < 60 * 900)
+        while ((steady < 120 || warm.Elapsed.TotalSeconds < 3.0) && guard++ < 60 * 900)
         {
             Frame();
             steady = game.Driving ? steady + 1 : 0;
