@@ -1,10 +1,8 @@
 namespace NitroLane.Engine;
 
 /// <summary>The ears of the scene: spatial sources are heard from its position.</summary>
-public sealed class AudioListener : Behaviour
+public sealed class AudioListener : LiveBehaviour
 {
-    bool m_Registered;
-
     /// <summary>Overall volume of the current world's sound.</summary>
     public static float volume
     {
@@ -12,23 +10,6 @@ public sealed class AudioListener : Behaviour
         set => World.Current.Audio.MasterVolume = value;
     }
 
-    void Refresh()
-    {
-        var go = m_GameObject;
-        if (go == null) return;
-        bool live = isActiveAndEnabled;
-        if (live == m_Registered) return;
-        m_Registered = live;
-        if (live) go.World.Audio.AddListener(this);
-        else go.World.Audio.RemoveListener(this);
-    }
-
-    internal override void OnActiveChanged(bool active) => Refresh();
-    internal override void OnEnabledChanged() => Refresh();
-
-    internal override void OnFinalDestroy()
-    {
-        if (m_Registered) m_GameObject.World.Audio.RemoveListener(this);
-        m_Registered = false;
-    }
+    internal override void Join(World world) => world.Audio.AddListener(this);
+    internal override void Leave(World world) => world.Audio.RemoveListener(this);
 }

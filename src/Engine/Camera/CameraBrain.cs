@@ -7,7 +7,7 @@ namespace NitroLane.Engine;
 /// blending (ease in-out) over <see cref="defaultBlend"/> seconds when that camera changes, or cutting
 /// when the new one asks for a cut or the blend time is 0.
 /// </summary>
-public class CameraBrain : Behaviour
+public class CameraBrain : LiveBehaviour
 {
     public float defaultBlend = 2f;
     /// <summary>Blends on real time rather than game time (so a paused game still blends).</summary>
@@ -21,7 +21,6 @@ public class CameraBrain : Behaviour
     bool m_HasOutput;
     float m_BlendElapsed;
     float m_BlendDuration;
-    bool m_Registered;
 
     /// <summary>Added to the position after the blend, for shakes layered over the view. Not a template setting.</summary>
     public Vector3 NoiseOffset { get; set; }
@@ -95,23 +94,6 @@ public class CameraBrain : Behaviour
         cam.orthographic = lens.orthographic;
     }
 
-    void Refresh()
-    {
-        var go = m_GameObject;
-        if (go == null) return;
-        bool live = isActiveAndEnabled;
-        if (live == m_Registered) return;
-        m_Registered = live;
-        if (live) go.World.VirtualCameras.AddBrain(this);
-        else go.World.VirtualCameras.RemoveBrain(this);
-    }
-
-    internal override void OnActiveChanged(bool active) => Refresh();
-    internal override void OnEnabledChanged() => Refresh();
-
-    internal override void OnFinalDestroy()
-    {
-        if (m_Registered) m_GameObject.World.VirtualCameras.RemoveBrain(this);
-        m_Registered = false;
-    }
+    internal override void Join(World world) => world.VirtualCameras.AddBrain(this);
+    internal override void Leave(World world) => world.VirtualCameras.RemoveBrain(this);
 }
