@@ -12,12 +12,7 @@ public class SingletonMono<T> : ScriptComponent where T : SingletonMono<T>, new(
     {
         get
         {
-            if (instance == null)
-            {
-                var go = new GameObject(typeof(T).Name);
-                DontDestroyOnLoad(go);
-                instance = go.AddComponent<T>();
-            }
+            if (instance == null) instance = SingletonObject.Make<T>();
             return instance;
         }
     }
@@ -45,12 +40,7 @@ public class SingletonNet<T> : ScriptComponent where T : SingletonNet<T>, new()
     {
         get
         {
-            if (instance == null)
-            {
-                var go = new GameObject(typeof(T).Name);
-                DontDestroyOnLoad(go);
-                instance = go.AddComponent<T>();
-            }
+            if (instance == null) instance = SingletonObject.Make<T>();
             return instance;
         }
     }
@@ -64,4 +54,15 @@ public class SingletonNet<T> : ScriptComponent where T : SingletonNet<T>, new()
     protected override void Start() => OnStart();
     protected override void Update() => OnUpdate();
     protected override void OnDestroy() => OnBeforeDestory();
+}
+
+/// <summary>Makes the surviving object of a singleton component: named after the class, kept across scene loads.</summary>
+internal static class SingletonObject
+{
+    public static T Make<T>() where T : ScriptComponent, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        EngineObject.DontDestroyOnLoad(go);
+        return go.AddComponent<T>();
+    }
 }
