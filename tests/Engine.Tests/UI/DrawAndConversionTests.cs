@@ -240,17 +240,25 @@ public class UiAllocationTests
             CanvasRenderer.DrawAll(f.World, painter);
         }
 
+        void Drag(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                pointer = new Vector2(300 - (i % 25) * 4, 640); // press, drag the list, release, again
+                Frame(i % 25 != 24);
+            }
+        }
+
+        // Warm both paths once: first uses build cached delegates, and whether another test already did depends on order.
         for (int i = 0; i < 30; i++) Frame(i % 10 < 5);
+        Drag(50);
+        pointer = new Vector2(300, 640);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Frame(false);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, idle);
         before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            pointer = new Vector2(300 - (i % 25) * 4, 640); // press, drag the list, release, again
-            Frame(i % 25 != 24);
-        }
+        Drag(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(painter.Count > 40);
     }

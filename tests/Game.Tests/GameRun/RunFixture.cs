@@ -23,6 +23,8 @@ sealed class RunFixture : IDisposable
 
     public RunFixture(int seed = 1)
     {
+        // The paths are process-wide and an earlier test may have pointed them at its own fixture folder.
+        Application.resourcesPath = NitroLane.Tests.Assets.RepoFiles.Resources;
         W = new World(seed);
         ResetSingletons();
     }
