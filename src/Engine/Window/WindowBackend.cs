@@ -89,11 +89,19 @@ public sealed unsafe class WindowBackend : IBackend
             error = "no display: set DISPLAY (or run under xvfb-run), or use --headless";
             return false;
         }
+        if (!DisplayProbe.TryConnect(TimeSpan.FromSeconds(2), out IntPtr probe, out error)) return false;
         m_World = world;
         m_Options = options ?? new HostOptions();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
-        RL.Raylib.InitWindow(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "Nitro Lane");
+        try
+        {
+            RL.Raylib.InitWindow(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "Nitro Lane");
+        }
+        finally
+        {
+            DisplayProbe.Release(probe);
+        }
         if (!RL.Raylib.IsWindowReady())
         {
             error = "cannot open a window (no OpenGL 3.3 context)";
