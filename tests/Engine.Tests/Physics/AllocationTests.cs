@@ -1,5 +1,6 @@
 namespace NitroLane.Engine.Tests.Physics;
 
+[Collection("Allocation")]
 public class AllocationTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace NitroLane.Engine.Tests.Pool;
 
+[Collection("Allocation")]
 public class SpawnPoolTests
 {
     const float Dt = 1f / 60f;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace NitroLane.Engine.Tests.Tweening;
 
 /// <summary>The tween step and the typed shortcuts allocate nothing once the pools are warm.</summary>
+[Collection("Allocation")]
 public class TweenAllocationTests
 {
     const float Dt = 1f / 60f;

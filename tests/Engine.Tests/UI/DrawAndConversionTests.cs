@@ -203,6 +203,7 @@ public class DrawWalkTests
     }
 }
 
+[Collection("Allocation")]
 public class UiAllocationTests
 {
     [Fact]
