@@ -17,6 +17,13 @@ sealed class RunKit : IDisposable
     public GameRunMgr Mgr;
     public UIGameRunCtrl Hud;
     public bool Held;
+    /// <summary>
+    /// Takes the road's own pickups and obstacles off as they appear. Scene files load on a worker thread, so
+    /// how many frames a run has had, and with them what lies where, differs from one test run to the next; a
+    /// test that touches items itself must not meet a real one by chance.
+    /// </summary>
+    public bool EmptyRoad = true;
+    readonly List<Transform> m_Clear = new();
 
     public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true)
     {
@@ -40,7 +47,20 @@ sealed class RunKit : IDisposable
         for (int i = 0; i < frames; i++)
         {
             W.Input.SetPointer(Finger, Held);
+            if (EmptyRoad) ClearRoadItems();
             W.Step(GameFlow.Dt);
+        }
+    }
+
+    void ClearRoadItems()
+    {
+        foreach (var name in new[] { PoolName.BounceItem, PoolName.Obstacle })
+        {
+            var pool = GameObjPool.Instance.GetPool(name);
+            if (pool == null) continue;
+            m_Clear.Clear();
+            foreach (var pp in pool.PrefabPools) m_Clear.AddRange(pp.Spawned);
+            foreach (var t in m_Clear) GameObjPool.Instance.DestroyObj(t.gameObject, name);
         }
     }
 
