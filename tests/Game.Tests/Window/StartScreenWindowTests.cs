@@ -13,7 +13,7 @@ namespace NitroLane.Tests.Window;
 public class StartScreenWindowTests
 {
     [Fact]
-    public void StartScreen_InTheWindow_ShowsTheShowroomCarAndTheStartButton_WhenADisplayIsPresent()
+    public async Task StartScreen_InTheWindow_ShowsTheShowroomCarAndTheStartButton_WhenADisplayIsPresent()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
 
@@ -35,7 +35,8 @@ public class StartScreenWindowTests
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the game did not exit within two minutes");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}\n{stdout.Result}");
+            string err = await stderr, output = await stdout;
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}\n{output}");
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             var (w, h, rgb) = ReadPng(File.ReadAllBytes(shot));

@@ -10,7 +10,7 @@ namespace NitroLane.Tests.Window;
 public class UnreachableDisplayTests
 {
     [Fact]
-    public void TheGame_WithADisplayNoServerAnswers_ExitsWithOnePlainLine()
+    public async Task TheGame_WithADisplayNoServerAnswers_ExitsWithOnePlainLine()
     {
         if (!OperatingSystem.IsLinux()) return;
         string dir = Path.Combine(Path.GetTempPath(), "nl-nodisplay-" + Guid.NewGuid().ToString("N")[..8]);
@@ -31,8 +31,8 @@ public class UnreachableDisplayTests
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the game did not exit within a minute");
-            string err = stderr.GetAwaiter().GetResult();
-            stdout.GetAwaiter().GetResult();
+            string err = await stderr;
+            await stdout;
             Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}: {err}");
             Assert.Contains("NitroLane: cannot start: cannot connect to the display", err);
         }
