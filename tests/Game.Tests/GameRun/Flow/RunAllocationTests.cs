@@ -12,10 +12,12 @@ public class RunAllocationTests
 
     public RunAllocationTests(Xunit.Abstractions.ITestOutputHelper output) => m_Out = output;
 
-    // Fails today: the pools' culling (2 spare instances destroyed every 2 s above 5) makes the next spawns
-    // build new instances, and a road kind met for the first time parses its template. Enable once the
-    // culling policy for run pools is settled.
-    [Theory(Skip = "pool culling rebuilds instances in steady driving (about 140-630 KB per 500 frames)")]
+    // Fails today, for three reasons measured with this test: the pools' culling (2 spare instances destroyed
+    // every 2 s above 5) makes later spawns build new instances; a road kind met for the first time parses its
+    // template and fills its pool; and with culling switched off about 12 KB per 500 frames still remain at
+    // speed 200 (some 2 KB per road spawn). Across runs the game also builds fresh pools and re-reads its
+    // templates for every run, which this single long run does not see.
+    [Theory(Skip = "pool culling and first-met road kinds rebuild instances in steady driving (13-830 KB per 500 frames)")]
     [InlineData(60f)]
     [InlineData(200f)]
     public void SteadyDriving_AllocatesNothing(float speed)
