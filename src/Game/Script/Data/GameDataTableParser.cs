@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace NitroLane;
 
 /// <summary>
@@ -40,8 +38,8 @@ public class GameDataTableParser : IDisposable
         Read(plain);
     }
 
-    // Runs once per table over thousands of cells: compile it optimised straight away.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Left to tiered compilation: the game reads its tables once, at start-up, where compiling this fully
+    // optimised first cost more than the quick code spends on the cells.
     void Read(byte[] plain)
     {
         using var stream = new StreamTool(plain);
