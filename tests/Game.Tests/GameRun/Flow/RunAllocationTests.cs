@@ -14,8 +14,9 @@ public class RunAllocationTests
 
     // Fails today, for three reasons measured with this test: the pools' culling (2 spare instances destroyed
     // every 2 s above 5) makes later spawns build new instances; a road kind met for the first time parses its
-    // template and fills its pool; and with culling switched off about 12 KB per 500 frames still remain at
-    // speed 200 (some 2 KB per road spawn). Across runs the game also builds fresh pools and re-reads its
+    // template and fills its pool; and with culling switched off the pools still grow whenever the random draws
+    // ask for more of one kind at once than ever before, the scenery of a new plane most of all (11-290 KB per
+    // 500 frames at speed 200 over two trials). Across runs the game also builds fresh pools and re-reads its
     // templates for every run, which this single long run does not see.
     [Theory(Skip = "pool culling and first-met road kinds rebuild instances in steady driving (13-830 KB per 500 frames)")]
     [InlineData(60f)]
