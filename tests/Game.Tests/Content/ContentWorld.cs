@@ -1,4 +1,5 @@
 using NitroLane.Engine;
+using NitroLane.Tests.Assets;
 
 namespace NitroLane.Tests.Content;
 
@@ -18,11 +19,7 @@ public sealed class ContentWorld : IDisposable
         AssetsDir = RepoAssets();
         DataDir = Path.Combine(Path.GetTempPath(), "nitrolane-tests", "content-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(DataDir);
-        Application.persistentDataPath = DataDir;
-        Application.scenesPath = Path.Combine(AssetsDir, "Scenes");
-        Application.resourcesPath = Path.Combine(AssetsDir, "Resources");
-        Application.streamingAssetsPath = Path.Combine(AssetsDir, "StreamingAssets");
-        PlayerPrefs.Reload();
+        RepoFiles.UseFolders(AssetsDir, DataDir);
         Log.Capture(true);
         W = new World(seed: 1);
         // Process-wide state an earlier world may have left.
@@ -33,12 +30,7 @@ public sealed class ContentWorld : IDisposable
     }
 
     /// <summary>The game's Assets folder in the repository (not the copy beside the test binaries).</summary>
-    public static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) return Path.Combine(dir.FullName, "src", "Game", "Assets");
-        throw new DirectoryNotFoundException("NitroLane.slnx not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepoAssets() => RepoFiles.Assets;
 
     public string StreamingAssets => Path.Combine(AssetsDir, "StreamingAssets");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroLane.Engine;
+using NitroLane.Tests.Assets;
 using Vorlik;
 
 namespace NitroLane.Tests.Scenes;
@@ -22,9 +23,7 @@ public sealed class GameFlow : IDisposable
         {
             string built = Path.Combine(AppContext.BaseDirectory, "Assets");
             if (File.Exists(Path.Combine(built, "Scenes", "GameInit.scene"))) return built;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) return Path.Combine(dir.FullName, "src", "Game", "Assets");
-            throw new DirectoryNotFoundException("the game's Assets folder");
+            return RepoFiles.Assets;
         }
     }
 
@@ -33,12 +32,7 @@ public sealed class GameFlow : IDisposable
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "nitrolane-tests", "flow-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(DataDir);
-        Application.persistentDataPath = DataDir;
-        string assets = AssetsDir;
-        Application.scenesPath = Path.Combine(assets, "Scenes");
-        Application.resourcesPath = Path.Combine(assets, "Resources");
-        Application.streamingAssetsPath = Path.Combine(assets, "StreamingAssets");
-        PlayerPrefs.Reload();
+        RepoFiles.UseFolders(AssetsDir, DataDir);
         Log.Capture(true);
         W = new World(seed: 1);
         // Process-wide state left by an earlier world.

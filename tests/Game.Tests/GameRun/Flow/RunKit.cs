@@ -24,6 +24,7 @@ sealed class RunKit : IDisposable
     /// </summary>
     public bool EmptyRoad = true;
     readonly List<Transform> m_Clear = new();
+    static readonly PoolName[] RoadItemPools = { PoolName.BounceItem, PoolName.Obstacle };
 
     public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true)
     {
@@ -54,7 +55,7 @@ sealed class RunKit : IDisposable
 
     void ClearRoadItems()
     {
-        foreach (var name in new[] { PoolName.BounceItem, PoolName.Obstacle })
+        foreach (var name in RoadItemPools)
         {
             var pool = GameObjPool.Instance.GetPool(name);
             if (pool == null) continue;
