@@ -86,6 +86,7 @@ public static class GameBoot
         // instead of failing inside some component later.
         _ = LocalDataMgr.Instance;
         GameDesktop.Install(host);
+        if (host.Options.ResetTutorial) GameRunMgr.ResetFirstPlayer();
         if (host.Options.Autoplay) AutoPlayer.Install(host);
         if (File.Exists(SceneLoader.PathOf(Program.FirstScene)))
             world.Scenes.Load(Program.FirstScene);
