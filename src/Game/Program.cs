@@ -39,6 +39,8 @@ public static class Program
             }
             var host = new EngineHost(options, backend, world);
             GameBoot.Start(host);
+            // A script that cannot be read or parsed ends the game before its first frame.
+            if (options.Script != null && ScriptRunner.Install(host) == null) return ScriptRunner.FailStatus;
             return host.Run();
         }
         catch (Exception e) when (Plain(e) != null)
