@@ -79,7 +79,13 @@ public sealed class TweenManager
         for (int i = 0; i < n; i++)
         {
             var t = m_Running[i];
-            if (!t.m_Active || t.m_Parent != null || !t.m_Playing) continue;
+            if (!t.m_Active || t.m_Parent != null) continue;
+            if (!t.m_Playing)
+            {
+                // Paused and completed kept tweens go once nothing is left for them to move, or they would stay here for good.
+                if (t.Orphaned) KillInternal(t, false, silent: true);
+                continue;
+            }
             if (pause.IsPaused)
             {
                 // Only what runs while paused moves, on real time; the rest waits where it is.
