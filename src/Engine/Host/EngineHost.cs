@@ -31,6 +31,8 @@ public sealed class EngineHost
   --not-use-ad        ads reward at once without showing
   --autoplay          a scripted finger plays the game
   --size WxH          window size in pixels (default 540x960)
+  --server [HOST][:PORT]  connect to a game server (port 8103 when left out); without it nothing connects
+  --version           print the game's version
   --help              this text";
 
     /// <summary>Reads the command line. Returns null and an error for a bad flag.</summary>
@@ -52,6 +54,8 @@ public sealed class EngineHost
                 switch (a)
                 {
                     case "--help": case "-h": help = true; break;
+                    case "--version": o.ShowVersion = true; break;
+                    case "--server": o.Server = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ""; break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
                     case "--data-dir": o.DataDir = Next(); break;

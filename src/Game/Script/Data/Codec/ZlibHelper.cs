@@ -28,6 +28,26 @@ public static class ZlibHelper
         return output.ToArray();
     }
 
+    /// <summary>
+    /// Inflates at most <paramref name="maxLength"/> bytes; more, or data that is not a zlib stream, fails with
+    /// an <see cref="InvalidDataException"/>. For bytes from outside, where a small input may claim a huge output.
+    /// </summary>
+    public static byte[] DeCompressBytes(byte[] CompressedBytes, int maxLength)
+    {
+        if (CompressedBytes == null) return null;
+        using var input = new MemoryStream(CompressedBytes, false);
+        using var z = new ZLibStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        var chunk = new byte[4096];
+        int n;
+        while ((n = z.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (output.Length + n > maxLength) throw new InvalidDataException($"the data inflates past {maxLength} bytes");
+            output.Write(chunk, 0, n);
+        }
+        return output.ToArray();
+    }
+
     public static string CompressString(string SourceString, int CompressRate)
     {
         byte[] packed = CompressBytes(Encoding.UTF8.GetBytes(SourceString), CompressRate);
