@@ -35,10 +35,10 @@ static class WireFormat
         return Encoding.UTF8.GetString(content, 2, n);
     }
 
-    public static byte[] Deflate(byte[] data)
+    public static byte[] Deflate(byte[] data, int level = 1)
     {
         using var output = new MemoryStream();
-        using (var z = new ZLibStream(output, new ZLibCompressionOptions { CompressionLevel = 1 }, leaveOpen: true))
+        using (var z = new ZLibStream(output, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
             z.Write(data);
         return output.ToArray();
     }
@@ -54,6 +54,7 @@ static class WireFormat
     /// <summary>A frame around already prepared payload bytes (before scrambling); <paramref name="crcDelta"/> spoils the CRC.</summary>
     public static byte[] Frame(byte[] payload, bool compressed, int crcDelta = 0)
     {
+        Assert.InRange(payload.Length, 0, 65532);
         byte[] p = (byte[])payload.Clone();
         SecurityUtil.Xor(p);
         int crc = (Crc16.CalculateCrc16(p) + crcDelta) & 0xFFFF;
