@@ -217,10 +217,12 @@ public class NetSocketTests
     {
         int port = LoopbackServer.DeadPort();
         using var k = new NetKit();
-        k.Net.OnConnect("127.0.0.1", port);
-        var attempts = new List<double>();
         double start = k.Now;
-        for (int tenth = 0; tenth <= 1000; tenth++) // 100 s of wall time
+        k.Net.OnConnect("127.0.0.1", port);
+        k.Until(() => k.Count("Socket连接失败") == 1, "the first refusal");
+        var attempts = new List<double> { 0 };
+        k.Advance(0.1);
+        for (int tenth = 1; tenth <= 1000; tenth++) // 100 s of wall time
         {
             int before = k.Count("Socket连接失败");
             k.Step();
