@@ -57,7 +57,7 @@ public static class Program
             // A damaged install (a missing table, say) is reported in plain words, once.
             string message = Plain(e).Message;
             Console.Error.WriteLine($"NitroLane: {message}");
-            Log.Error(message);
+            Log.ErrorToFile(message);
             return 1;
         }
         finally

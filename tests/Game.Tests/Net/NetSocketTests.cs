@@ -192,6 +192,26 @@ public class NetSocketTests
     }
 
     [Fact]
+    public void WhileTheWorldIsPaused_HeartbeatsGoOn_AndMessagesAreDispatched()
+    {
+        var (k, server) = Connected();
+        using (k) using (server)
+        {
+            server.ReadMessage();
+            var owner = new object();
+            k.Kit.World.Pause.Hold(owner);
+            var got = new List<byte[]>();
+            EventDispatcher.Instance.AddEventListener(630, got.Add);
+            k.Advance(5.1);
+            k.Step();
+            Assert.Equal(Heat, server.ReadMessage().Code);
+            server.Send(WireFormat.FrameOf(630, new byte[] { 3 }));
+            k.Until(() => got.Count == 1, "a message while paused");
+            k.Kit.World.Pause.Release(owner);
+        }
+    }
+
+    [Fact]
     public void PeerThatNeverAnswers_KeepsTheConnection_AndTheGameFramesRunOn()
     {
         var (k, server) = Connected();

@@ -82,6 +82,13 @@ public partial class NetSocket : SingletonNet<NetSocket>
         public Link(Socket socket) => Socket = socket;
     }
 
+    public override void OnAwake()
+    {
+        base.OnAwake();
+        // The server counts on the heartbeat in wall time: a paused game still keeps its connection.
+        if (gameObject.GetComponent<RunWhilePaused>() == null) gameObject.AddComponent<RunWhilePaused>();
+    }
+
     public override void OnStart()
     {
         base.OnStart();
