@@ -22,7 +22,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Nitro Lane {GameVersion.Text}");
+            Console.WriteLine($"Nitro Lane {GameVersion.Current}");
             return 0;
         }
         if (options.Server != null && !SocketHost.TryParse(options.Server, out _, out _, out error))
@@ -52,7 +52,7 @@ public static class Program
         }
         if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "nitrolane.log"));
-        Log.Info($"Nitro Lane {GameVersion.Text}");
+        Log.Info($"Nitro Lane {GameVersion.Current}");
         try
         {
             if (options.ExportSave != null || options.ImportSave != null) return SaveTransfer(options);

@@ -81,7 +81,7 @@ public class NetStartupTests
             server.Accept(60_000);
             var (code, content, _) = server.ReadMessage(60_000);
             Assert.Equal((ushort)ProtoCodeDef.SystemOperation_ChekVersion, code);
-            Assert.Equal(GameVersion.Text, WireFormat.ReadText(content));
+            Assert.Equal(GameVersion.Current, WireFormat.ReadText(content));
             server.Send(WireFormat.FrameOf((ushort)ProtoCodeDef.SystemOperation_CheckVersionRet, WireFormat.Text("test-server 1")));
             var exit = game.Result;
             Assert.True(exit.Code == 0, exit.ToString());

@@ -104,7 +104,7 @@ public partial class NetSocket
             m_CheckSendQueue = OnCheckSendQueueCallBack;
         }
         NetLog("Socket连接成功 " + link.Remote);
-        SendMsg(NetFrame.Message((ushort)ProtoCodeDef.SystemOperation_ChekVersion, NetFrame.TextContent(GameVersion.Text)));
+        SendMsg(NetFrame.Message((ushort)ProtoCodeDef.SystemOperation_ChekVersion, NetFrame.TextContent(GameVersion.Current)));
         ReceiveMsg(link);
     }
 
