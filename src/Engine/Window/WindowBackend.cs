@@ -11,7 +11,7 @@ namespace NitroLane.Engine.Window;
 /// Each frame is drawn into an off-screen view (3D, motion blur, canvases, labels, FPS) which is then
 /// placed in the window; screenshots read that view back, so they hold exactly the game's pixels.
 /// </summary>
-public sealed unsafe class WindowBackend : IBackend
+public sealed unsafe partial class WindowBackend : IBackend
 {
     const float ViewAspect = 720f / 1280f;
 
@@ -144,7 +144,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public float NextFrameDelta()
     {
-        int fps = Pacing ? Math.Max(0, Application.targetFrameRate) : 0;
+        int fps = PacedRate();
         if (fps != m_PacedFps)
         {
             RL.Raylib.SetTargetFPS(fps);
@@ -168,7 +168,8 @@ public sealed unsafe class WindowBackend : IBackend
         foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
         PollPad(world.Input);
         world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullScreen();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
+        ApplyDisplay(world);
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
     }
 
@@ -286,7 +287,7 @@ public sealed unsafe class WindowBackend : IBackend
         {
             m_ViewStale = false;
             RL.Raylib.BeginTextureMode(m_View);
-            m_Scene.Render(world, m_ViewW, m_ViewH);
+            Render3D(world);
             ApplyMotionBlur(world);
             DrawOverlays(world, countFps: true);
             RL.Raylib.EndTextureMode();
@@ -307,13 +308,14 @@ public sealed unsafe class WindowBackend : IBackend
         if (m_ViewX != 0 || m_ViewY != 0) return false;
         if (RL.Raylib.GetRenderWidth() != m_ViewW || RL.Raylib.GetRenderHeight() != m_ViewH) return false;
         if (RL.Raylib.GetScreenWidth() != m_ViewW || RL.Raylib.GetScreenHeight() != m_ViewH) return false;
+        if (world.Display.RenderScale < FullScale) return false;
         return !BlurActive(world.MainCamera, out _);
     }
 
     static bool BlurActive(Camera cam, out MotionBlur blur)
     {
         blur = cam != null ? cam.GetComponent<MotionBlur>() : null;
-        return blur != null && blur.isActiveAndEnabled && blur.ClampedAmount > 0f;
+        return blur != null && blur.isActiveAndEnabled && blur.ClampedAmount > 0f && (cam.gameObject.World?.Display.MotionBlur ?? true);
     }
 
     /// <summary>The 3D view and what lies over it, into the current target (the window or the off-screen view).</summary>
@@ -337,7 +339,7 @@ public sealed unsafe class WindowBackend : IBackend
             Log.Error($"drawing the UI failed: {e.Message}");
         }
         m_Painter.ResetClip();
-        if (m_Options.ShowFps) DrawFps(world, countFps);
+        if (m_Options.ShowFps || world.Display.ShowFps) DrawFps(world, countFps);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -496,6 +498,8 @@ public sealed unsafe class WindowBackend : IBackend
         if (m_World != null && ReferenceEquals(m_World.UI.TextMeasurer, m_Painter)) m_World.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
         if (m_Blur.Id != 0) RL.Raylib.UnloadRenderTexture(m_Blur);
+        if (m_Low.Id != 0) RL.Raylib.UnloadRenderTexture(m_Low);
+        m_Low = default;
         m_View = default;
         m_Blur = default;
         m_LastDrawn = null;
