@@ -135,7 +135,7 @@ public class ManualMgr : AbstractMgrBase
             InsertScrollListData(ListType.Convert);
             return;
         }
-        BaseOption.SetRecord(GameTags.RecordCarUnlock, new Dictionary<string, string> { [GameTags.RecordParamCarName] = car.CarName });
+        BaseOption.SetRecord(GameTags.GameCarUnLockRecord, new Dictionary<string, string> { [GameTags.RecordParamCarName] = car.CarName });
         if (!save.PropCountConsume(props)) return;
         save.AddCar(car.Id);
         InsertScrollListData(ListType.Convert);

@@ -26,9 +26,6 @@ public static partial class GameTags
     public const string ManualCarDetalButYellow = "ManualCarDetalButYellow";
     public const string ManualCarDetalButGrey = "ManualCarDetalButGrey";
 
-    // Folder of the car pictures.
-    public const string ManualCarSprite = "Cars/";
-
     // Analytics record of a watched payout video.
     public const string GameManualAdRecord = "Illustrated_ad";
 }

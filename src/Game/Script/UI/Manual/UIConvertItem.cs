@@ -78,7 +78,7 @@ public class UIConvertItem : UIBase
     {
         CarData = car;
         if (car == null) return;
-        if (m_CarImage != null) m_CarImage.sprite = ResourcesMgr.Instance.LoadSprite(GameTags.ManualCarSprite + car.ShowSprite, false);
+        if (m_CarImage != null) m_CarImage.sprite = ResourcesMgr.Instance.LoadSprite(GameTags.CarSprtes + car.ShowSprite, false);
         if (m_CarRankBg != null)
         {
             string bg = RankBg(car.Rank);

@@ -5,6 +5,9 @@ namespace NitroLane;
 /// <summary>A car's details: picture, number, rank and name, and the button that makes it the current car.</summary>
 public class UIVehicleWindow : UIOpenWindowsBase
 {
+    public string ChangeLabel = "DRIVE THIS CAR";
+    public string InUseLabel = "IN USE";
+
     private CarEntity m_CarData;
     private Text m_NumberVal;
     private Image m_RankBg;
@@ -17,6 +20,7 @@ public class UIVehicleWindow : UIOpenWindowsBase
     private Sprite m_EnableChangeSprite;
     private Sprite m_UnEnableChangeSprite;
     private Sprite m_RankBgSprite;
+    private Text m_ChangeText;
 
     public CarEntity CarData => m_CarData;
     public Button ChangeBut => m_ChangeBut;
@@ -29,6 +33,7 @@ public class UIVehicleWindow : UIOpenWindowsBase
         m_ChangeIcon = BaseOption.FindChild<Image>(gameObject, "ChangeIcon");
         m_CarIcon = BaseOption.FindChild<Image>(gameObject, "CarIcon");
         m_ChangeBut = BaseOption.FindChild<Button>(gameObject, "ChangeBut");
+        m_ChangeText = m_ChangeBut != null ? BaseOption.FindChild<Text>(m_ChangeBut.gameObject, "Text") : null;
         m_RankText = BaseOption.FindChild<Text>(gameObject, "RankVal");
         m_CarNameText = BaseOption.FindChild<Text>(gameObject, "CarName");
         m_OkBut = BaseOption.FindChild<Button>(gameObject, "OKBut");
@@ -57,7 +62,7 @@ public class UIVehicleWindow : UIOpenWindowsBase
         if (m_RankText != null) m_RankText.text = car.Rank;
         if (m_CarNameText != null) m_CarNameText.text = car.CarName;
         if (m_RankBg != null) m_RankBg.sprite = m_RankBgSprite;
-        if (m_CarIcon != null) m_CarIcon.sprite = ResourcesMgr.Instance.LoadSprite(GameTags.ManualCarSprite + car.ShowSprite, false);
+        if (m_CarIcon != null) m_CarIcon.sprite = ResourcesMgr.Instance.LoadSprite(GameTags.CarSprtes + car.ShowSprite, false);
     }
 
     /// <summary>The current car's button is grey and disabled, with the in-use mark; any other car's is yellow.</summary>
@@ -71,6 +76,7 @@ public class UIVehicleWindow : UIOpenWindowsBase
             if (image != null) image.sprite = current ? m_UnEnableChangeSprite : m_EnableChangeSprite;
         }
         if (m_ChangeIcon != null) m_ChangeIcon.gameObject.SetActive(current);
+        if (m_ChangeText != null) m_ChangeText.text = current ? InUseLabel : ChangeLabel;
     }
 
     private void ChangeButClick()
