@@ -20,6 +20,16 @@ public static class Program
             Console.Error.WriteLine($"NitroLane: {error}");
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Nitro Lane {GameVersion.Current}");
+            return 0;
+        }
+        if (options.Server != null && !SocketHost.TryParse(options.Server, out _, out _, out error))
+        {
+            Console.Error.WriteLine($"NitroLane: {error}");
+            return 2;
+        }
         return Run(options);
     }
 
@@ -42,6 +52,7 @@ public static class Program
         }
         if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "nitrolane.log"));
+        Log.Info($"Nitro Lane {GameVersion.Current}");
         try
         {
             if (options.ExportSave != null || options.ImportSave != null) return SaveTransfer(options);
@@ -122,6 +133,8 @@ public static class GameBoot
         // instead of failing inside some component later.
         _ = LocalDataMgr.Instance;
         GameDesktop.Install(host);
+        // The client itself starts with the first scene, which holds the server address.
+        SocketHost.Requested = host.Options.Server;
         if (host.Options.Autoplay) AutoPlayer.Install(host);
         if (File.Exists(SceneLoader.PathOf(Program.FirstScene)))
             world.Scenes.Load(Program.FirstScene);

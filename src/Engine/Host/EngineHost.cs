@@ -50,6 +50,8 @@ public sealed class EngineHost
   --import-save FILE  check FILE whole, replace the save and settings with it (keeping a backup), then exit
   --reset-tutorial    show the first-run tutorial again on the next run
   --size WxH          window size in pixels (default 540x960)
+  --server [HOST][:PORT]  connect to a game server (port 8103 when left out); without it nothing connects
+  --version           print the game's version
   --help              this text";
 
     /// <summary>Reads the command line. Returns null and an error for a bad flag.</summary>
@@ -71,6 +73,8 @@ public sealed class EngineHost
                 switch (a)
                 {
                     case "--help": case "-h": help = true; break;
+                    case "--version": o.ShowVersion = true; break;
+                    case "--server": o.Server = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ""; break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
                     case "--data-dir": o.DataDir = Next(); break;

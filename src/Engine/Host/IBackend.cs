@@ -49,4 +49,7 @@ public sealed class HostOptions
     public int WindowHeight = 960;
     public string Title = "Nitro Lane";
     public float FixedDelta = 1f / 60f;
+    /// <summary>The game server to connect to ("" for the game's default); null: no network at all.</summary>
+    public string Server;
+    public bool ShowVersion;
 }
