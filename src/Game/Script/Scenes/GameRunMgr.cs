@@ -31,12 +31,18 @@ public class GameRunMgr : AbstractMgrBase
 
     // A run is settled once: a second collect press (or a late video reward) must not pay again.
     private bool m_Settled;
+    // Settling needs the run's own result or fail window: a revived run takes no payout until it has ended again.
+    private bool m_SettleOpen;
+    // The run is won: nothing on the road counts any more, and no launch puts the car back on the road.
+    private bool m_Won;
 
     public UIGameRunCtrl UICtrl => m_UICtrl;
     public PlayerCtrl PlayerCtrl => m_PlayerCtrl;
     public RoadChangeCtrl RoadChangeCtrl => m_RoadChangeCtrl;
     public CameraCtrl CameraCtrl => m_CameraCtrl;
     public bool Settled => m_Settled;
+    public bool CanSettle => m_SettleOpen && !m_Settled;
+    public bool Won => m_Won;
 
     public override void GetMemberReference()
     {
@@ -95,6 +101,7 @@ public class GameRunMgr : AbstractMgrBase
         m_UICtrl.SetDataProperty(record);
         CheckGameWait();
         m_UICtrl.ShowNewPlayerTip(CheckFirstGame());
+        Log.Info($"run: start of mission {record.CurrentMission}");
         BaseOption.SetRecord(GameTags.GameStartRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         BaseOption.SetRecord(GameTags.GameCarUse, new Dictionary<string, string> { [GameTags.RecordParamCarId] = record.CurrentCar.ToString() });
     }
@@ -179,8 +186,12 @@ public class GameRunMgr : AbstractMgrBase
 
     private void LaunchCarMethod(object p)
     {
-        m_PlayerCtrl.LaunchCar();
-        m_PlayerCtrl.LaunchNomalGas(true);
+        // The last-seconds countdown's launch step can come after the finish: the finished car stays put and dark.
+        if (!m_Won)
+        {
+            m_PlayerCtrl.LaunchCar();
+            m_PlayerCtrl.LaunchNomalGas(true);
+        }
         AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
     }
 
@@ -202,7 +213,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void NoInvicibleMethod(object p)
     {
-        m_PlayerCtrl.LaunchNomalGas(true);
+        if (!m_Won) m_PlayerCtrl.LaunchNomalGas(true);
         m_PlayerCtrl.LaunchSpecialGas(false);
         m_PlayerCtrl.IsInvicible = false;
         m_CameraCtrl.ShowMotionBlur(false);
@@ -219,7 +230,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ObjColliderMethod(object p)
     {
-        if (p is not Dictionary<string, object> hit) return;
+        // Once the run is won its distance is fixed: nothing the car still touches counts.
+        if (m_Won || p is not Dictionary<string, object> hit) return;
         hit.TryGetValue(ColliderSensor.ColliderTagKey, out var tagObj);
         hit.TryGetValue(ColliderSensor.ColliderTranKey, out var tranObj);
         var t = tranObj as Transform;
@@ -308,7 +320,11 @@ public class GameRunMgr : AbstractMgrBase
         float distance = m_PlayerCtrl.GetPlayerMoveDistance();
         float coinUp = m_PlayerCtrl.GetMaxCoinUp();
         UserPeresistData.Instance.SaveToJson();
-        Timer.Register(FailWindowDelay, () => m_UICtrl.ShowFail(distance, coinUp), autoDestroyOwner: this);
+        Timer.Register(FailWindowDelay, () =>
+        {
+            m_SettleOpen = true;
+            m_UICtrl.ShowFail(distance, coinUp);
+        }, autoDestroyOwner: this);
     }
 
     private void SpawnEffect(string path, Transform at)
@@ -325,6 +341,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void GameResultFinishMethod(object p)
     {
+        if (m_Won) return;
+        m_Won = true;
         m_PlayerCtrl.LaunchNomalGas(false);
         m_PlayerCtrl.LaunchSpecialGas(false);
         var record = UserPeresistData.Instance.GetUserResource();
@@ -362,6 +380,7 @@ public class GameRunMgr : AbstractMgrBase
     {
         AudioBackgroundMgr.Instance.StopPlayAudio();
         PlaySound(GameTags.AudioSuccessResult);
+        m_SettleOpen = true;
         m_UICtrl.ShowResult(distance, coinUp, prop);
         var record = UserPeresistData.Instance.GetUserResource();
         record.CurrentMission += 1;
@@ -370,10 +389,26 @@ public class GameRunMgr : AbstractMgrBase
         UserPeresistData.Instance.SaveToJson();
     }
 
+    /// <summary>The car's driven run time, the clock that only runs while it is launched.</summary>
+    private float DrivenTime => m_PlayerCtrl != null && m_PlayerCtrl.PlayerBeha != null ? m_PlayerCtrl.PlayerBeha.MoveTime : 0f;
+
+    private bool Settle(object p, string how, out int coins)
+    {
+        coins = p is int c ? c : 0;
+        if (p is not int) return false;
+        if (!CanSettle)
+        {
+            Log.Info($"run: settlement refused ({how}, {coins} coins): {(m_Settled ? "already settled" : "no result or fail window is up")}");
+            return false;
+        }
+        m_Settled = true;
+        Log.Info(FormattableString.Invariant($"run: settled ({how}), {coins} coins, after {DrivenTime:F2} s of driving"));
+        return true;
+    }
+
     private void RunCompleteRetMethod(object p)
     {
-        if (m_Settled || p is not int coins) return;
-        m_Settled = true;
+        if (!Settle(p, "collected", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
         record.CoinCount += coins;
@@ -384,8 +419,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void RunFailMethod(object p)
     {
-        if (m_Settled || p is not int coins) return;
-        m_Settled = true;
+        if (!Settle(p, "failed", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
         record.CoinCount += coins;
@@ -411,7 +445,10 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ReviveMethod(object p)
     {
-        if (m_Settled) return;
+        // Only a run ended by a bomb, whose fail window is up, can be revived, and only once per fail.
+        if (m_Settled || !IsOver || !m_SettleOpen) return;
+        m_SettleOpen = false;
+        Log.Info(FormattableString.Invariant($"run: revived after {DrivenTime:F2} s of driving"));
         WaitRunTime = 3;
         IsRestartGame = true;
         IsOver = false;

@@ -105,7 +105,9 @@ public class PlayerMoveAction : RoleMoveAction
                 if (m_OptionInput != null) m_IsAccelerate = m_OptionInput.CheckAcceelerate();
                 CheckAccelerate();
                 RunWithPoints();
+                // The final boost takes the finger's steering away, the last drag included.
                 if (!m_GetLastRoadSpeedBounce) GetOffsetX();
+                else m_OffsetX = 0f;
             }
             CheckDir();
             // The final boost centres the car for the finish, after the frame's own steering.
