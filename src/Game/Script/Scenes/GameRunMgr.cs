@@ -31,8 +31,6 @@ public class GameRunMgr : AbstractMgrBase
 
     // A run is settled once: a second collect press (or a late video reward) must not pay again.
     private bool m_Settled;
-    // Settling needs the run's own result or fail window: a revived run takes no payout until it has ended again.
-    private bool m_SettleOpen;
     // The run is won: nothing on the road counts any more, and no launch puts the car back on the road.
     private bool m_Won;
 
@@ -41,7 +39,13 @@ public class GameRunMgr : AbstractMgrBase
     public RoadChangeCtrl RoadChangeCtrl => m_RoadChangeCtrl;
     public CameraCtrl CameraCtrl => m_CameraCtrl;
     public bool Settled => m_Settled;
-    public bool CanSettle => m_SettleOpen && !m_Settled;
+    /// <summary>
+    /// Settling needs the run's result or fail window on screen (not closing): a revived run takes no payout
+    /// until it has ended again in its own window.
+    /// </summary>
+    public bool CanSettle => !m_Settled && m_UICtrl != null && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow));
+
+    private static bool Showing(UIOpenWindowsBase w) => w != null && w.gameObject.activeInHierarchy && !UIViewMgr.Instance.IsClosing(w);
     public bool Won => m_Won;
 
     public override void GetMemberReference()
@@ -320,11 +324,7 @@ public class GameRunMgr : AbstractMgrBase
         float distance = m_PlayerCtrl.GetPlayerMoveDistance();
         float coinUp = m_PlayerCtrl.GetMaxCoinUp();
         UserPeresistData.Instance.SaveToJson();
-        Timer.Register(FailWindowDelay, () =>
-        {
-            m_SettleOpen = true;
-            m_UICtrl.ShowFail(distance, coinUp);
-        }, autoDestroyOwner: this);
+        Timer.Register(FailWindowDelay, () => m_UICtrl.ShowFail(distance, coinUp), autoDestroyOwner: this);
     }
 
     private void SpawnEffect(string path, Transform at)
@@ -380,7 +380,6 @@ public class GameRunMgr : AbstractMgrBase
     {
         AudioBackgroundMgr.Instance.StopPlayAudio();
         PlaySound(GameTags.AudioSuccessResult);
-        m_SettleOpen = true;
         m_UICtrl.ShowResult(distance, coinUp, prop);
         var record = UserPeresistData.Instance.GetUserResource();
         record.CurrentMission += 1;
@@ -445,9 +444,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ReviveMethod(object p)
     {
-        // Only a run ended by a bomb, whose fail window is up, can be revived, and only once per fail.
-        if (m_Settled || !IsOver || !m_SettleOpen) return;
-        m_SettleOpen = false;
+        // Only a run ended by a bomb can be revived, once per bomb.
+        if (m_Settled || !IsOver) return;
         Log.Info(FormattableString.Invariant($"run: revived after {DrivenTime:F2} s of driving"));
         WaitRunTime = 3;
         IsRestartGame = true;

@@ -352,13 +352,35 @@ public class PlayerMoveAction : RoleMoveAction
     {
         var root = transform;
         var p = root.position;
-        root.position = new Vector3(p.X, m_InitPos.Y, p.Z);
+        // Back on the road surface below (the bomb threw the car up), not at a height of the showroom.
+        root.position = new Vector3(p.X, SurfaceBelow(p, out float y) ? y : m_InitPos.Y, p.Z);
         if (m_MeshObj != null)
         {
             m_MeshObj.transform.localPosition = Vector3.Zero;
             m_MeshObj.transform.localEulerAngles = Vector3.Zero;
         }
         if (m_LookDir != null) SetLocalX(m_LookDir, 0f);
+    }
+
+    /// <summary>The height of the first solid surface below <paramref name="at"/> that is not part of the car.</summary>
+    private bool SurfaceBelow(Vector3 at, out float y)
+    {
+        var origin = new Vector3(at.X, at.Y + 20f, at.Z);
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, 200f)) break;
+            var t = hit.collider != null ? hit.collider.transform : null;
+            if (t == null || !t.IsChildOf(transform))
+            {
+                y = hit.point.Y;
+                return true;
+            }
+            // Past the car's own collider, and look again.
+            float below = MathF.Min(hit.point.Y, hit.collider.bounds.min.Y) - 0.01f;
+            origin = new Vector3(at.X, below, at.Z);
+        }
+        y = 0f;
+        return false;
     }
 
     public Vector3 GetPlayerPos() => m_MeshObj != null ? m_MeshObj.transform.position : transform.position;
