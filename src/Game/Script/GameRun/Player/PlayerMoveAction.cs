@@ -45,6 +45,11 @@ public class PlayerMoveAction : RoleMoveAction
     private Vector3 m_InitRotate = Vector3.Zero;
     private bool m_GetLastSpeedBounce = false;
     public float BounceMaxSpeed = 450f;
+    /// <summary>
+    /// Up to this speed the car turns towards its way point over a second; faster, the turn takes less time, so it
+    /// is done within the same distance of road and the car keeps to the asphalt on bends at boost speed.
+    /// </summary>
+    public float TurnDistanceSpeed = 100f;
     private bool m_GetMaxSpeedBounce = false;
     private bool m_GetLastRoadSpeedBounce = false;
     private float m_MaxSpeedBounceTime = 0f;
@@ -171,12 +176,16 @@ public class PlayerMoveAction : RoleMoveAction
         return target.Z <= rootZ + distance;
     }
 
+    /// <summary>How long the root's turn towards the way point takes at the current speed.</summary>
+    public float TurnTime() =>
+        MoveSpeed > TurnDistanceSpeed && TurnDistanceSpeed > 0f ? LookAtTime * TurnDistanceSpeed / MoveSpeed : LookAtTime;
+
     private void RunWithPoints()
     {
         var root = transform;
         var pos = root.position;
         if (m_CurRunDir.Z > pos.Z)
-            TurnTowards(root, new Vector3(m_CurRunDir.X, pos.Y, m_CurRunDir.Z), LookAtTime, Time.deltaTime);
+            TurnTowards(root, new Vector3(m_CurRunDir.X, pos.Y, m_CurRunDir.Z), TurnTime(), Time.deltaTime);
         var forward = root.forward;
         var motion = new Vector3(forward.X, m_YPos, forward.Z) * FixFrame * MoveSpeed;
         if (m_CharaCtrl != null && m_CharaCtrl.isActiveAndEnabled) m_CharaCtrl.Move(motion);
