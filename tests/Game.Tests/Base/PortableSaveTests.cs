@@ -97,7 +97,7 @@ public class PortableSaveTests
         try
         {
             string dir = Folder(root, "data", Save, "{\"int\": {\"RenderScale\": 50,");
-            var exit = GameProcess.Run("--headless", "--frames", "30", "--data-dir", dir);
+            var exit = GameProcess.Run("--headless", "--frames", "400", "--data-dir", dir);
             Assert.True(exit.Code == 0, exit.ToString());
             Assert.Single(exit.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("prefs.json"));
             Assert.Contains("is damaged", exit.Err);

@@ -41,9 +41,11 @@ public class GameRunMgr : AbstractMgrBase
     public bool Settled => m_Settled;
     /// <summary>
     /// Settling needs the run's result or fail window on screen (not closing): a revived run takes no payout
-    /// until it has ended again in its own window.
+    /// until it has ended again in its own window. The pause window's "leave the run" settles too, as the fail
+    /// window's collect.
     /// </summary>
-    public bool CanSettle => !m_Settled && m_UICtrl != null && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow));
+    public bool CanSettle => !m_Settled && m_UICtrl != null
+        && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow) || Showing(UIViewMgr.Instance.GetWindow(GameTags.UIPauseWindow) as UIOpenWindowsBase));
 
     private static bool Showing(UIOpenWindowsBase w) => w != null && w.gameObject.activeInHierarchy && !UIViewMgr.Instance.IsClosing(w);
     public bool Won => m_Won;
