@@ -204,7 +204,6 @@ public sealed class RunSuite : IBenchSuite
         while ((!game.Driving || game.RunFrame < 240) && guard++ < 60 * 300) EngineFrame();
         if (!game.Driving) throw new InvalidOperationException($"the run did not start in the window (autoplay at '{game.Player.State}')");
 
-        var cam = world.MainCamera;
         using var bare = new BareLoop(backend);
         var engine = new List<double>(WindowFrames + 64);
         var plain = new List<double>(WindowFrames / 2 + 32);
@@ -219,6 +218,8 @@ public sealed class RunSuite : IBenchSuite
             if (!EngineFrame()) continue; // not driving: not measured
             if (!EngineBlock(engine, clock, EngineFrame, backend, blurs, ref blurred)) continue;
             bare.Capture(world);
+            // The camera rig is built again for every run: take the main camera as it is now.
+            var cam = world.MainCamera;
             var pos = cam.transform.position;
             var rot = cam.ViewRotation;
             bare.Frame(pos, rot, blurs[0]); // untimed: first use of the freshly copied scene
