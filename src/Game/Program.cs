@@ -30,6 +30,7 @@ public static class Program
         try
         {
             var world = new World(options.SeedGiven ? options.Seed : Environment.TickCount);
+            world.Scenes.WaitForReads = options.Headless;
             using var backend = CreateBackend(options);
             if (!backend.Open(world, options, out string why))
             {
@@ -45,7 +46,7 @@ public static class Program
             // A damaged install (a missing table, say) is reported in plain words, once.
             string message = Plain(e).Message;
             Console.Error.WriteLine($"NitroLane: {message}");
-            Log.Error(message);
+            Log.ErrorToFile(message);
             return 1;
         }
         finally

@@ -457,7 +457,7 @@ public sealed unsafe class WindowBackend : IBackend
     {
         if (count)
         {
-            m_FpsTimer += world.Clock.UnscaledDeltaTime;
+            m_FpsTimer += world.Clock.RealDeltaTime;
             m_FpsFrames++;
         }
         if (count && m_FpsTimer >= 0.25f)
