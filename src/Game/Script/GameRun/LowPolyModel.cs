@@ -17,7 +17,8 @@ public class LowPolyPart
 /// </summary>
 public class LowPolyModel : ScriptComponent
 {
-    public List<LowPolyPart> parts = new();
+    // Read once, when the model is created: copies share the template's parts.
+    [SharedOnCopy] public List<LowPolyPart> parts = new();
 
     // Keyed by the parts' content, compared field by field: looking up a copy's parts builds no key.
     private static readonly Dictionary<List<LowPolyPart>, Mesh> s_Built = new(new PartsComparer());
