@@ -1,23 +1,55 @@
 namespace NitroLane;
 
 /// <summary>
-/// Desktop conventions on top of the game: the host's ad flag, and Esc. Esc is the close button of what is in
-/// front: of an ad overlay (nothing beneath it is touched), else of the front window when that window has a
-/// close button of its own (a window without one, such as the result or fail window, stays as it is); with no
-/// window open it leaves the garage, manual and shop for the start screen.
+/// Desktop conventions on top of the game: the host's ad flags, Esc, Enter and the pad's buttons. Esc (or the
+/// pad's B) is the close button of what is in front: of an ad overlay (nothing beneath it is touched), else of
+/// the front window when that window has a close button of its own (a window without one, such as the result
+/// or fail window, stays as it is); with no window open it leaves the garage, manual and shop for the start
+/// screen. Enter or Space (or the pad's A) presses the front window's main button, or the start button on the
+/// start screen.
 /// </summary>
 public static class GameDesktop
 {
     public static void Install(EngineHost host)
     {
         Vorlik.MedeRewardAd.HostNotUseAd = host.Options.NotUseAd;
+        if (host.Options.AdNoFill) Vorlik.AdMediation.FillEnabled = false;
         host.BeforeFrame += HandleKeys;
     }
 
     /// <summary>The desktop keys of this frame's input.</summary>
     public static void HandleKeys(World world)
     {
-        if (world.Input.GetKeyDown(KeyCode.Escape)) Back(world);
+        var input = world.Input;
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButton.B)) Back(world);
+        else if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetPadButtonDown(PadButton.A)) PressMainButton(world);
+    }
+
+    /// <summary>Presses the main button of the front window (or the start screen's start button); true when one was pressed.</summary>
+    public static bool PressMainButton(World world)
+    {
+        if (!SceneMgrMaster.HasInstance || SceneMgrMaster.Instance.NextScene != SceneType.None) return false;
+        if (Vorlik.AdMediation.Showing != null) return false;
+        var window = FrontWindow(world);
+        Button b = window != null ? MainButtonOf(window) : StartButton(world);
+        if (b == null || !b.isActiveAndEnabled || !b.interactable) return false;
+        b.onClick.Invoke();
+        return true;
+    }
+
+    /// <summary>Collect on the result windows; the close button on the others.</summary>
+    static Button MainButtonOf(UIOpenWindowsBase window) => window switch
+    {
+        UIGameRunCompleteWindow done => done.DoneBut,
+        UIFailWindow fail => fail.DoneBut,
+        _ => window.CloseButton,
+    };
+
+    static Button StartButton(World world)
+    {
+        if (SceneMgrMaster.Instance.CurrentScene?.name != nameof(SceneType.GameStart)) return null;
+        var go = world.Find(AutoPlayer.StartButtonPath);
+        return go != null ? go.GetComponent<Button>() : null;
     }
 
     /// <summary>What Esc does; true when it did something.</summary>
