@@ -34,8 +34,8 @@ public sealed unsafe partial class WindowBackend
         }
     }
 
-    /// <summary>The 3D view into the current target (the off-screen view): straight, or at the render scale and scaled up.</summary>
-    void Render3D(World world)
+    /// <summary>The 3D view into the current target <paramref name="target"/>: straight, or at the render scale and scaled up.</summary>
+    void Render3D(World world, RL.RenderTexture2D target)
     {
         float scale = world.Display.RenderScale;
         if (scale >= FullScale)
@@ -56,7 +56,7 @@ public sealed unsafe partial class WindowBackend
         RL.Raylib.BeginTextureMode(m_Low);
         m_Scene.Render(world, lw, lh);
         RL.Raylib.EndTextureMode();
-        RL.Raylib.BeginTextureMode(m_View);
+        RL.Raylib.BeginTextureMode(target);
         Blit(m_Low.Texture, 0, 0, m_ViewW, m_ViewH);
     }
 }
