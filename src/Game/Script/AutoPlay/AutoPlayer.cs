@@ -71,12 +71,7 @@ public sealed class AutoPlayer
     public static AutoPlayer Install(EngineHost host)
     {
         var player = new AutoPlayer(host.Options.SeedGiven ? host.Options.Seed : 1);
-        var before = host.BeforeFrame;
-        host.BeforeFrame = w =>
-        {
-            before?.Invoke(w);
-            player.Drive(w);
-        };
+        host.InputSources += player.Drive;
         Log.Info("autoplay: a scripted finger plays");
         return player;
     }

@@ -109,16 +109,12 @@ public class GameRunMgr : AbstractMgrBase
             m_UICtrl.SetRecordVal(d, m_PlayerCtrl.IsInvicible);
             m_UICtrl.SetRunDistance((int)d);
         }
-        ResetFirstPlayer();
     }
 
     public bool CheckFirstGame() => PlayerPrefs.GetInt(GameTags.FirstPlayGameTag, 0) <= 0;
 
-    /// <summary>The B key shows the tutorial again on the next run.</summary>
-    public void ResetFirstPlayer()
-    {
-        if (Input.GetKeyDown(KeyCode.B)) PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 0);
-    }
+    /// <summary>The next run shows the tutorial again (a debugging aid: the flag --reset-tutorial, not a key).</summary>
+    public static void ResetFirstPlayer() => PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 0);
 
     public void CheckRecordShow(UserResourceEntity record)
     {

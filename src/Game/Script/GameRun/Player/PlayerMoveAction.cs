@@ -205,7 +205,11 @@ public class PlayerMoveAction : RoleMoveAction
     private void GetOffsetX()
     {
         float finger = m_OptionInput != null ? m_OptionInput.GetFingerPos() : 0f;
-        m_OffsetX = Math.Clamp(finger * Time.deltaTime * GetMousePosSpeed, -OffsetMax, OffsetMax);
+        // Keys and pad give the offset a drag would: full lock is the drag's bound.
+        float steer = m_OptionInput != null ? m_OptionInput.KeyPad.Steer : 0f;
+        m_OffsetX = steer != 0f
+            ? steer * OffsetMax
+            : Math.Clamp(finger * Time.deltaTime * GetMousePosSpeed, -OffsetMax, OffsetMax);
     }
 
     // ---- look target and body ----
