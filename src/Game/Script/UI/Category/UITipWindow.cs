@@ -24,6 +24,8 @@ public class UITipWindow : UIOpenWindowsBase
         m_ContentText = BaseOption.FindChild<Text>(ScaleContent, "Text");
         m_DoneBut = BaseOption.FindChild<Button>(gameObject, "DoneButton");
         m_GetCoinBut = BaseOption.FindChild<Button>(gameObject, "GetCoinBut");
+        // Esc and Enter press the done button, as the window's own close button.
+        m_CloseBut = m_DoneBut;
         m_DoneBut?.gameObject.SetActive(false);
         m_GetCoinBut?.onClick.AddListener(GetCoinButClick);
         m_DoneBut?.onClick.AddListener(DoneButClick);
