@@ -18,6 +18,11 @@ public class SceneSwitchTests
         var car = SceneDontDesObjCheck.Instance.PlayerCar;
         int cars = f.W.FindAll<PlayerBehaviour>(true).Count;
         f.SceneEvents.Clear();
+        // The cache as the new scene comes in, right after the old scene was retired (the new scene caches
+        // what it loads itself from its first frame on).
+        int cacheAfterRetire = -1;
+        Action<Scene, LoadSceneMode> loaded = (s, _) => { if (s.name == scene) cacheAfterRetire = ResourcesMgr.Instance.CacheCount; };
+        f.W.Scenes.sceneLoaded += loaded;
 
         f.Press(button);
         Assert.True(f.Find("LoadingCanvas") != null, "the loading screen shows again");
@@ -29,7 +34,8 @@ public class SceneSwitchTests
         Assert.Equal(new[] { "loaded:" + scene, "unloaded:GameStart" }, f.SceneEvents);
         Assert.False(firstStart.isLoaded);
         Assert.True(firstMgr == null, "the old manager is destroyed");
-        Assert.Equal(0, ResourcesMgr.Instance.CacheCount);
+        f.W.Scenes.sceneLoaded -= loaded;
+        Assert.Equal(0, cacheAfterRetire);
         Assert.True(f.IsLoaded("GameInit"));
         Assert.False(car.activeSelf, "the car and showroom are hidden outside the start scene");
         Assert.Null(f.Find("LoadingCanvas"));
