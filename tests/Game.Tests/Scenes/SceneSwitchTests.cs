@@ -18,8 +18,10 @@ public class SceneSwitchTests
         var car = SceneDontDesObjCheck.Instance.PlayerCar;
         int cars = f.W.FindAll<PlayerBehaviour>(true).Count;
         f.SceneEvents.Clear();
-        // The cache as the new scene comes in, right after the old scene was retired (the new scene caches
-        // what it loads itself from its first frame on).
+        var startCache = ResourcesMgr.Instance.CachedPaths.ToList();
+        Assert.NotEmpty(startCache);
+        // The cache as the new scene comes in, right after the old scene was retired: the start scene's cache went
+        // with it (the new scene may cache some of the same paths again from its first frame on).
         int cacheAfterRetire = -1;
         Action<Scene, LoadSceneMode> loaded = (s, _) => { if (s.name == scene) cacheAfterRetire = ResourcesMgr.Instance.CacheCount; };
         f.W.Scenes.sceneLoaded += loaded;
