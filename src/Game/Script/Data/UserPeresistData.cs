@@ -176,16 +176,29 @@ public class UserPeresistData : Singleton<UserPeresistData>
         SaveToJson();
     }
 
-    public void PropCountConsume(List<PropEntity> propData)
+    /// <summary>
+    /// Takes the props of an exchange from the owned ones and writes the save. Refused as a whole (false, nothing
+    /// changed or written) when any required prop is not owned in the required number, so no count goes below 0.
+    /// </summary>
+    public bool PropCountConsume(List<PropEntity> propData)
     {
         var owned = GetPropData();
-        foreach (var need in propData)
+        var need = new Dictionary<int, int>();
+        foreach (var p in propData) need[p.Id] = need.GetValueOrDefault(p.Id) + p.PropCount;
+        foreach (var (id, count) in need)
         {
-            var same = owned.FirstOrDefault(p => p.Id == need.Id);
-            if (same != null) same.PropCount -= need.PropCount;
+            if (count < 0) return false;
+            var same = owned.FirstOrDefault(p => p.Id == id);
+            if ((same?.PropCount ?? 0) < count) return false;
+        }
+        foreach (var (id, count) in need)
+        {
+            var same = owned.FirstOrDefault(p => p.Id == id);
+            if (same != null) same.PropCount -= count;
         }
         m_UserResource.OwnProp = ConvertToJson(owned);
         SaveToJson();
+        return true;
     }
 
     public string SetOwenProp() => ConvertToJson(new List<PropEntity>());
