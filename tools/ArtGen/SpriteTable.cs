@@ -92,9 +92,10 @@ public static class SpriteTable
         {
             char rank = r;
             Add(Category + $"CategoryCar{rank}TypeBg", 300, 220, c => Painters.RankCard(c, rank));
-            Add(Category + $"CategoryTitleRank{rank}", 120, 56, c => Painters.RankTitle(c, rank));
+            Add(Category + $"CategoryTitleRank{rank}", 200, 64, c => Painters.RankTitle(c, rank));
         }
         Add(Category + "CategoryCarLockBg", 300, 220, c => Painters.Card(c, Palette.NavyLight));
+        Add(Category + "CategoryBackBut", 112, 112, c => SymbolTile(c, Palette.Blue, BackSymbol));
         Add(Category + "CategoryPropertyUp", 300, 100, c => Painters.Button(c, Palette.Yellow));
         Add(Category + "CategoryPropertyUpGrey", 300, 100, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
 
@@ -174,6 +175,9 @@ public static class SpriteTable
         Sdf handle = Arc(48 * s, 40 * s, 13 * s, 5 * s, Math.PI, Math.PI * 2);
         return Union(body, handle);
     }
+
+    static Sdf BackSymbol(double s) =>
+        Union(Polygon((20 * s, 48 * s), (46 * s, 24 * s), (46 * s, 72 * s)).Grow(2 * s), RoundRect(40 * s, 39 * s, 36 * s, 18 * s, 4 * s));
 
     static Sdf BookSymbol(double s)
     {
