@@ -91,6 +91,33 @@ public class ManualListTests
         Assert.Equal(3, k.F.Find("ManualCanvas/ConvertList/Content").transform.childCount);
     }
 
+    [Theory]
+    [InlineData("ExitBut", "GameStart")]
+    [InlineData("CategoryBut", "Category")]
+    public void The_exit_and_garage_buttons_leave_the_manual(string button, string scene)
+    {
+        using var k = new ManualKit();
+        k.Press(k.F.Find("ManualCanvas/" + button));
+        k.F.GoTo(scene);
+        Assert.False(k.F.IsLoaded("Manual"));
+    }
+
+    [Fact]
+    public void The_shop_button_opens_the_coming_soon_window_over_the_manual_and_Esc_closes_it_first()
+    {
+        using var k = new ManualKit();
+        k.Press(k.F.Find("ManualCanvas/ShopBut"));
+        var window = Scenes.GameFlow.Window(GameTags.UIComingWindow);
+        Assert.True(window.activeInHierarchy);
+        Assert.Same(k.F.Find("ManualCanvas").transform, window.transform.parent);
+        k.Step(70);
+        Assert.True(GameDesktop.Back(k.W));
+        k.Step(70);
+        Assert.False(window.activeSelf);
+        Assert.True(GameDesktop.Back(k.W)); // no window left: back to the start screen
+        k.F.GoTo("GameStart");
+    }
+
     [Fact]
     public void A_player_without_props_sees_the_empty_prop_list_line()
     {
