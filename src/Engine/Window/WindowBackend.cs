@@ -100,7 +100,8 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         if (!DisplayProbe.TryConnect(TimeSpan.FromSeconds(2), out IntPtr probe, out error)) return false;
         var opts = options ?? new HostOptions();
-        if (DisplayProbe.ScreenSize(probe) is var (sw, sh) && (opts.WindowWidth > sw || opts.WindowHeight > sh))
+        // Only an asked-for size is held to the screen; the default on a small screen is left to the window manager.
+        if (opts.SizeGiven && DisplayProbe.ScreenSize(probe) is var (sw, sh) && (opts.WindowWidth > sw || opts.WindowHeight > sh))
         {
             DisplayProbe.Release(probe);
             error = $"--size {opts.WindowWidth}x{opts.WindowHeight} is larger than the screen ({sw}x{sh})";
