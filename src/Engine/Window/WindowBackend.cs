@@ -90,6 +90,13 @@ public sealed unsafe class WindowBackend : IBackend
             return false;
         }
         if (!DisplayProbe.TryConnect(TimeSpan.FromSeconds(2), out IntPtr probe, out error)) return false;
+        var opts = options ?? new HostOptions();
+        if (DisplayProbe.ScreenSize(probe) is var (sw, sh) && (opts.WindowWidth > sw || opts.WindowHeight > sh))
+        {
+            DisplayProbe.Release(probe);
+            error = $"--size {opts.WindowWidth}x{opts.WindowHeight} is larger than the screen ({sw}x{sh})";
+            return false;
+        }
         m_World = world;
         m_Options = options ?? new HostOptions();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);

@@ -21,8 +21,30 @@ public static class GameDesktop
     public static void HandleKeys(World world)
     {
         var input = world.Input;
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButton.B)) Back(world);
+        FollowFocus(world);
+        if (input.GetPadButtonDown(PadButton.Start))
+        {
+            if (RunPause.IsPaused(world)) RunPause.Resume(world);
+            else RunPause.TryPause(world);
+        }
+        else if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButton.B)) Back(world);
         else if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetPadButtonDown(PadButton.A)) PressMainButton(world);
+    }
+
+    static bool s_Focused = true;
+
+    /// <summary>
+    /// The window losing its focus (or being minimised) is the desktop's "app paused": the ad stand-in hears
+    /// of it, and a run being driven pauses. Getting the focus back is "resumed"; the run stays paused until
+    /// the player resumes it.
+    /// </summary>
+    static void FollowFocus(World world)
+    {
+        bool focused = world.Input.Focused;
+        if (focused == s_Focused) return;
+        s_Focused = focused;
+        foreach (var mediation in world.FindAll<Vorlik.MedeInitor>()) mediation.OnApplicationPause(!focused);
+        if (!focused) RunPause.TryPause(world);
     }
 
     /// <summary>Presses the main button of the front window (or the start screen's start button); true when one was pressed.</summary>
@@ -41,7 +63,8 @@ public static class GameDesktop
     static Button MainButtonOf(UIOpenWindowsBase window) => window switch
     {
         UIGameRunCompleteWindow done => done.DoneBut,
-        UIFailWindow fail => fail.DoneBut,
+        UIFailWindow fail => fail.InsertAdBut != null && fail.InsertAdBut.gameObject.activeInHierarchy ? fail.InsertAdBut : fail.DoneBut,
+        UIPauseWindow pause => pause.ResumeBut,
         _ => window.CloseButton,
     };
 
@@ -79,7 +102,8 @@ public static class GameDesktop
             EventObserverMgr.Instance.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.EnterNewScene, SceneType.GameStart);
             return true;
         }
-        return false;
+        // With nothing in front, Esc during a run pauses it.
+        return RunPause.TryPause(world);
     }
 
     /// <summary>The open window drawn in front: the last among its siblings; one already closing does not count.</summary>

@@ -82,7 +82,8 @@ public sealed class ScriptRunner
             m_Pointer = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
             m_PointerSet = true;
         }
-        float dt = world.Clock.FrameCount == 0 ? 1f / 60f : MathF.Max(world.Clock.UnscaledDeltaTime, 1e-4f);
+        // Real time: a script waits through a paused world too.
+        float dt = world.Clock.FrameCount == 0 ? 1f / 60f : MathF.Max(world.Clock.RealDeltaTime, 1e-4f);
         while (Failure == null && m_Index < m_Steps.Count)
         {
             var step = m_Steps[m_Index];

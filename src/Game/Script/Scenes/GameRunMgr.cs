@@ -31,12 +31,22 @@ public class GameRunMgr : AbstractMgrBase
 
     // A run is settled once: a second collect press (or a late video reward) must not pay again.
     private bool m_Settled;
+    // The run is won: nothing on the road counts any more, and no launch puts the car back on the road.
+    private bool m_Won;
 
     public UIGameRunCtrl UICtrl => m_UICtrl;
     public PlayerCtrl PlayerCtrl => m_PlayerCtrl;
     public RoadChangeCtrl RoadChangeCtrl => m_RoadChangeCtrl;
     public CameraCtrl CameraCtrl => m_CameraCtrl;
     public bool Settled => m_Settled;
+    /// <summary>
+    /// Settling needs the run's result or fail window on screen (not closing): a revived run takes no payout
+    /// until it has ended again in its own window.
+    /// </summary>
+    public bool CanSettle => !m_Settled && m_UICtrl != null && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow));
+
+    private static bool Showing(UIOpenWindowsBase w) => w != null && w.gameObject.activeInHierarchy && !UIViewMgr.Instance.IsClosing(w);
+    public bool Won => m_Won;
 
     public override void GetMemberReference()
     {
@@ -95,6 +105,7 @@ public class GameRunMgr : AbstractMgrBase
         m_UICtrl.SetDataProperty(record);
         CheckGameWait();
         m_UICtrl.ShowNewPlayerTip(CheckFirstGame());
+        Log.Info($"run: start of mission {record.CurrentMission}");
         BaseOption.SetRecord(GameTags.GameStartRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         BaseOption.SetRecord(GameTags.GameCarUse, new Dictionary<string, string> { [GameTags.RecordParamCarId] = record.CurrentCar.ToString() });
     }
@@ -175,8 +186,12 @@ public class GameRunMgr : AbstractMgrBase
 
     private void LaunchCarMethod(object p)
     {
-        m_PlayerCtrl.LaunchCar();
-        m_PlayerCtrl.LaunchNomalGas(true);
+        // The last-seconds countdown's launch step can come after the finish: the finished car stays put and dark.
+        if (!m_Won)
+        {
+            m_PlayerCtrl.LaunchCar();
+            m_PlayerCtrl.LaunchNomalGas(true);
+        }
         AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
     }
 
@@ -198,7 +213,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void NoInvicibleMethod(object p)
     {
-        m_PlayerCtrl.LaunchNomalGas(true);
+        if (!m_Won) m_PlayerCtrl.LaunchNomalGas(true);
         m_PlayerCtrl.LaunchSpecialGas(false);
         m_PlayerCtrl.IsInvicible = false;
         m_CameraCtrl.ShowMotionBlur(false);
@@ -215,7 +230,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ObjColliderMethod(object p)
     {
-        if (p is not Dictionary<string, object> hit) return;
+        // Once the run is won its distance is fixed: nothing the car still touches counts.
+        if (m_Won || p is not Dictionary<string, object> hit) return;
         hit.TryGetValue(ColliderSensor.ColliderTagKey, out var tagObj);
         hit.TryGetValue(ColliderSensor.ColliderTranKey, out var tranObj);
         var t = tranObj as Transform;
@@ -250,7 +266,7 @@ public class GameRunMgr : AbstractMgrBase
         t.gameObject.SetActive(false);
         var coin = t.parent != null ? t.parent.GetComponent<CoinBounceCtrl>() : null;
         var record = UserPeresistData.Instance.GetUserResource();
-        if (coin != null) record.CoinCount += coin.BounceCoinCount;
+        if (coin != null) UserPeresistData.Instance.AddCoin(coin.BounceCoinCount);
         m_UICtrl.SetDataProperty(record);
     }
 
@@ -321,6 +337,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void GameResultFinishMethod(object p)
     {
+        if (m_Won) return;
+        m_Won = true;
         m_PlayerCtrl.LaunchNomalGas(false);
         m_PlayerCtrl.LaunchSpecialGas(false);
         var record = UserPeresistData.Instance.GetUserResource();
@@ -366,13 +384,29 @@ public class GameRunMgr : AbstractMgrBase
         UserPeresistData.Instance.SaveToJson();
     }
 
+    /// <summary>The car's driven run time, the clock that only runs while it is launched.</summary>
+    private float DrivenTime => m_PlayerCtrl != null && m_PlayerCtrl.PlayerBeha != null ? m_PlayerCtrl.PlayerBeha.MoveTime : 0f;
+
+    private bool Settle(object p, string how, out int coins)
+    {
+        coins = p is int c ? c : 0;
+        if (p is not int) return false;
+        if (!CanSettle)
+        {
+            Log.Info($"run: settlement refused ({how}, {coins} coins): {(m_Settled ? "already settled" : "no result or fail window is up")}");
+            return false;
+        }
+        m_Settled = true;
+        Log.Info(FormattableString.Invariant($"run: settled ({how}), {coins} coins, after {DrivenTime:F2} s of driving"));
+        return true;
+    }
+
     private void RunCompleteRetMethod(object p)
     {
-        if (m_Settled || p is not int coins) return;
-        m_Settled = true;
+        if (!Settle(p, "collected", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
-        record.CoinCount += coins;
+        data.AddCoin(coins);
         data.SaveToJson();
         BaseOption.SetRecord(GameTags.GameSuccessRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         LeaveRun();
@@ -380,11 +414,10 @@ public class GameRunMgr : AbstractMgrBase
 
     private void RunFailMethod(object p)
     {
-        if (m_Settled || p is not int coins) return;
-        m_Settled = true;
+        if (!Settle(p, "failed", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
-        record.CoinCount += coins;
+        data.AddCoin(coins);
         int distance = (int)m_PlayerCtrl.GetPlayerMoveDistance();
         if (distance > record.BestRecord) record.BestRecord = distance;
         data.SaveToJson();
@@ -407,7 +440,9 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ReviveMethod(object p)
     {
-        if (m_Settled) return;
+        // Only a run ended by a bomb can be revived, once per bomb.
+        if (m_Settled || !IsOver) return;
+        Log.Info(FormattableString.Invariant($"run: revived after {DrivenTime:F2} s of driving"));
         WaitRunTime = 3;
         IsRestartGame = true;
         IsOver = false;

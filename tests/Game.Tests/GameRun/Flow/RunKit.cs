@@ -17,6 +17,8 @@ sealed class RunKit : IDisposable
     public GameRunMgr Mgr;
     public UIGameRunCtrl Hud;
     public bool Held;
+    /// <summary>Where the finger is; the default is over the road, below the HUD.</summary>
+    public Vector2 At = Finger;
     /// <summary>
     /// Takes the road's own pickups and obstacles off as they appear. Scene files load on a worker thread, so
     /// how many frames a run has had, and with them what lies where, differs from one test run to the next; a
@@ -48,7 +50,7 @@ sealed class RunKit : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            W.Input.SetPointer(Finger, Held);
+            W.Input.SetPointer(At, Held);
             if (EmptyRoad) ClearRoadItems();
             W.Step(GameFlow.Dt);
         }
