@@ -187,6 +187,7 @@ public static class GameBoot
         _ = LocalDataMgr.Instance;
         GameDesktop.Install(host);
         StartupClock.Install(host);
+        GameSettings.ApplyAll(world);
         // The client itself starts with the first scene, which holds the server address.
         SocketHost.Requested = host.Options.Server;
         if (host.Options.Autoplay) AutoPlayer.Install(host);
