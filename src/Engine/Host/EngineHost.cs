@@ -97,6 +97,7 @@ public sealed class EngineHost
                             if (v.Length != 2) throw new FormatException("--size takes WxH, e.g. 540x960");
                             o.WindowWidth = ParseInt(a, v[0], 64);
                             o.WindowHeight = ParseInt(a, v[1], 64);
+                            o.SizeGiven = true;
                             break;
                         }
                     default: throw new FormatException($"unknown flag '{a}' (see --help)");
