@@ -89,6 +89,23 @@ public class GarageListAndPanelTests
     }
 
     [Fact]
+    public void DraggingTheSlidersHandle_MovesTheList()
+    {
+        using var g = new GarageKit();
+        var list = g.Ctrl.CarList;
+        Vector2 at = g.Centre(list.ScrollSlider.gameObject);
+        for (int i = 0; i <= 10; i++)
+        {
+            g.W.Input.SetPointer(at + new Vector2(12f * i, 0), true);
+            g.W.Step(GameFlow.Dt);
+        }
+        g.W.Input.SetPointer(at + new Vector2(120, 0), false);
+        g.F.Step(3);
+        Assert.InRange(list.ScrollSlider.value, 0.55f, 0.9f);
+        Assert.Equal(list.ScrollSlider.value, ViewPosition(list), 2);
+    }
+
+    [Fact]
     public void DraggingTheList_MovesTheSlider_AndTheSliderThenGoesOnFromThere()
     {
         using var g = new GarageKit();

@@ -9,8 +9,8 @@ public class UIMyCarView : UIBase
 {
     /// <summary>Seconds after the first frame when the list's width is measured (the entries are laid out by then).</summary>
     public float MeasureDelay = 1f;
-    /// <summary>Pixels of the list one wheel notch moves: about one entry.</summary>
-    public float WheelStep = 266f;
+    /// <summary>Pixels of the list one wheel notch moves: one entry and the gap after it.</summary>
+    public float WheelStep = 244f;
 
     private Slider m_MyCarScrollSlide;
     private UICustomScrollView m_MyCarScrollView;
