@@ -91,6 +91,30 @@ public class ManualListTests
         Assert.Equal(3, k.F.Find("ManualCanvas/ConvertList/Content").transform.childCount);
     }
 
+    [Fact]
+    public void The_garage_opens_the_manual_too_and_the_car_chosen_there_stays_chosen()
+    {
+        using var f = new Scenes.GameFlow();
+        f.BootToStart();
+        UserPeresistData.Instance.GetUserResource().CarIds = "1,2";
+        UserPeresistData.Instance.SaveToJson();
+        f.Press("GameStartCanvas/BottomButs/CategoryBut");
+        f.GoTo("Category");
+        f.Press(f.W.FindAll<MyCarListItem>().Single(i => i.CarData.Id == 2).gameObject);
+        f.Press("GarageCanvas/ManualBut");
+        f.GoTo("Manual");
+        var ctrl = f.Get<ManualMgr>("ManualMgr").UICtrl;
+        Assert.True(ctrl.ManualList.gameObject.activeSelf);
+        Assert.Equal(LocalDataMgr.Instance.GetCarDatas().Count, ctrl.ManualList.CarItems.Count);
+        Assert.Equal(2, UserPeresistData.Instance.GetUserResource().CurrentCar);
+
+        f.Press("ManualCanvas/ExitBut");
+        f.GoTo("GameStart");
+        var body = SceneDontDesObjCheck.Instance.PlayerCar.transform.Find("Mesh").GetChild(0);
+        Assert.StartsWith(LocalDataMgr.Instance.GetCarWithId(2).MeshName, body.gameObject.name);
+        f.DeleteData();
+    }
+
     [Theory]
     [InlineData("ExitBut", "GameStart")]
     [InlineData("CategoryBut", "Category")]
