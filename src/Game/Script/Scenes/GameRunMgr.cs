@@ -425,6 +425,7 @@ public class GameRunMgr : AbstractMgrBase
         var record = data.GetUserResource();
         data.AddCoin(coins);
         data.SaveToJson();
+        Log.Info($"run: balance {record.CoinCount} saved");
         BaseOption.SetRecord(GameTags.GameSuccessRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         LeaveRun();
     }
@@ -438,6 +439,7 @@ public class GameRunMgr : AbstractMgrBase
         int distance = (int)m_PlayerCtrl.GetPlayerMoveDistance();
         if (distance > record.BestRecord) record.BestRecord = distance;
         data.SaveToJson();
+        Log.Info($"run: balance {record.CoinCount} saved");
         BaseOption.SetRecord(GameTags.GameFailRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         GameObjPool.Instance.ClearPool();
         SceneDontDesObjCheck.Instance.Clear();
