@@ -88,7 +88,8 @@ sealed class Doc
                 sb.Append(i.ToString(CultureInfo.InvariantCulture));
                 break;
             case JsonValue v when v.TryGetValue(out double d):
-                sb.Append(d.ToString("R", CultureInfo.InvariantCulture));
+                // Zero is written without a sign, as in the template files' readers see it.
+                sb.Append((d == 0 ? 0d : d).ToString("R", CultureInfo.InvariantCulture));
                 break;
             default:
                 // Values parsed from text (an inlined template) keep their own spelling.

@@ -77,7 +77,7 @@ static class RunScene
         d.Add("Effect", sl, R((0, 0.5), (-120, 0), (26, 24)), Comps(Img(color: "#FFFFFF66")), active: false);
         d.Add("ProgressIcon", pr, R((1, 1), (-34, -30), (64, 64)), Comps(Img(G + "ProgressBestBlue")));
         d.Add("KMVal", pr, R((0.5, 1), (-36, -72), (200, 40), (1, 0.5)), Comps(Txt("0", 30, White, "MiddleRight")));
-        d.Add("KMUnit", pr, R((0.5, 1), (-30, -72), (200, 40), (0, 0.5)), Comps(Txt("m / best", 26, Soft, "MiddleLeft", bold: false)));
+        d.Add("KMUnit", pr, R((0.5, 1), (-30, -72), (200, 40), (0, 0.5)), Comps(Txt("KM / best", 26, Soft, "MiddleLeft", bold: false)));
         d.Note("The big count text: start countdown, mission banner and last seconds.");
         d.Add("TimeCount", cv, R((0.5, 0.5), (0, 180), (680, 200)), Comps(Txt("", 120, Yellow)));
         d.Add("SpeedUpImg", cv, R((0.5, 0.5), (0, 180), (520, 140)), Comps(Img("GameStart/UI/Sprites/StartBut")));
@@ -87,8 +87,8 @@ static class RunScene
         d.Add("SpeedIcon", sp, R((0, 0.5), (46, 0), (70, 70)), Comps(Img(C + "Speedometer")));
         d.Add("SpeedVal", sp, Stretch((40, 10), (-100, -30)), Comps(Txt("0.00", 40, White, "MiddleLeft")));
         d.Add("SpeedUnit", sp, Stretch((40, 20), (-100, 26), amax: (1, 0), pivot: (0.5, 0.5)), Comps(Txt("km/h", 22, Soft, "MiddleLeft", bold: false)));
-        d.Note("The boost timer, bottom right; it hides itself on its first frame.");
-        string ni = d.Add("NitrogenIcon", cv, R((1, 0), (-24, 24), (120, 120), (1, 0)), Comps(Comp(typeof(UINitrogenIconView)), Img(C + "Nitrogen", "#FFFFFF55")));
+        d.Note("The boost timer, bottom right, high enough for its label; it hides itself on its first frame.");
+        string ni = d.Add("NitrogenIcon", cv, R((1, 0), (-24, 64), (120, 120), (1, 0)), Comps(Comp(typeof(UINitrogenIconView)), Img(C + "Nitrogen", "#FFFFFF55")));
         d.Add("NitrogenUse", ni, Stretch(), Comps(Img(C + "Nitrogen", kind: Image.Type.Filled,
             more: new (string, JsonNode)[] { ("fillMethod", "Radial360"), ("fillOrigin", 2), ("fillClockwise", false) })));
         d.Add("Label", ni, R((0.5, 0), (0, -6), (200, 34), (0.5, 1)), Comps(Txt("BOOST", 26, Yellow)));
@@ -97,7 +97,8 @@ static class RunScene
         d.Add("SpeedBorder", fg, R((0.5, 0), (0, 330), (580, 52)), Comps(Img(C + "LoadingBarBg")));
         d.Add("SpeedContent", fg, R((0.5, 0), (0, 330), (560, 40)), Comps(Img(C + "LoadingBarFill", kind: Image.Type.Filled,
             more: new (string, JsonNode)[] { ("fillMethod", "Horizontal"), ("fillOrigin", 0), ("m_FillAmount", 0) })));
-        d.Add("GaugeLabel", fg, R((0.5, 0), (0, 384), (600, 44)), Comps(Txt("HOLD TO SPEED UP", 32, White)));
+        // The label goes with the gauge's frame when the gauge is full.
+        d.Add("GaugeLabel", fg + "/SpeedBorder", R((0.5, 0.5), (0, 54), (600, 44)), Comps(Txt("HOLD TO SPEED UP", 32, White)));
         Button(d, fg, "SpeedUpBut", R((0.5, 0), (0, 200), (480, 130)), "GameStart/UI/Sprites/StartBut", "TAP TO GO", Ink, 52);
         string slider = d.Add("GameFirstSlider", fg, R((0.5, 0.5), (0, -60), (300, 110)), Comps(Img(color: "#00000000")));
         d.Add("ArrowLeft", slider, R((0, 0.5), (60, 0), (96, 96)), Comps(Img(C + "Arrow")), scale: Vec(-1, 1, 1));

@@ -154,6 +154,22 @@ public class GarageListAndPanelTests
         Assert.Equal(before, ViewPosition(list), 4);
     }
 
+    [Fact]
+    public void MouseWheel_LeavesTheListAlone_UnderAWindow()
+    {
+        using var g = new GarageKit(r => r.CoinCount = 0);
+        var list = g.Ctrl.CarList;
+        g.PressPanel("Speed");
+        g.Seconds(0.5f);
+        Assert.True(g.TipOpen);
+        float before = ViewPosition(list);
+        g.W.Input.SetPointer(g.Centre(list.ScrollView.gameObject), false);
+        g.W.Input.SetScroll(new Vector2(0, -1));
+        g.W.Step(GameFlow.Dt);
+        g.F.Step(2);
+        Assert.Equal(before, ViewPosition(list), 4);
+    }
+
     public static IEnumerable<object[]> TopBadgeCases()
     {
         var data = LocalDataMgr.Instance;
