@@ -525,9 +525,12 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         if (m_FpsLabel.Length == 0) return;
         float size = 20;
-        var d = new TextDraw { Text = m_FpsLabel, Position = new Vector2(9, 9), FontSize = size, Color = Color.black };
+        // Top centre, in the gap the game's corner panels leave free.
+        float width = ApproximateTextMeasurer.Instance.MeasureWidth(m_FpsLabel, 0, m_FpsLabel.Length, size, false);
+        float x = MathF.Round((m_ViewW - width) * 0.5f);
+        var d = new TextDraw { Text = m_FpsLabel, Position = new Vector2(x + 1, 9), FontSize = size, Color = Color.black };
         m_Painter.DrawText(d);
-        d.Position = new Vector2(8, 8);
+        d.Position = new Vector2(x, 8);
         d.Color = new Color(1f, 0.2f, 0.2f);
         m_Painter.DrawText(d);
     }
