@@ -14,12 +14,12 @@ static class RunScene
         Hud(d);
         d.Note("Windows of the run open on this canvas, over the HUD.");
         d.Add("UICompleteWindowWithEffect", null, Stretch(), Canvas(10));
-        Place(d, road, GameTags.InitRoadTag, typeof(RoadBehaviour), "InitRoad", null);
-        Place(d, plane, GameTags.InitPlaneTag, typeof(PlaneBehaviour), "IsInitPlane", Vec(-90, -1.9, 0));
+        Place(d, road, GameTags.InitRoadTag, typeof(RoadBehaviour), nameof(RoadBehaviour.InitRoad), null);
+        Place(d, plane, GameTags.InitPlaneTag, typeof(PlaneBehaviour), nameof(PlaneBehaviour.IsInitPlane), Vec(-90, -1.9, 0));
         d.Note("The controllers the manager finds by name.");
         string g = d.Add("GameRunCtrls");
         d.Add("UICtrl", g, null, Comps(Comp(typeof(UIGameRunCtrl))));
-        d.Add("PlayerCtrl", g, null, Comps(Comp(typeof(PlayerCtrl), ("CompleteTime", 30))));
+        d.Add("PlayerCtrl", g, null, Comps(Comp(typeof(PlayerCtrl), (nameof(PlayerCtrl.CompleteTime), 30))));
         d.Add("RoadChangeCtrl", g, null, Comps(Comp(typeof(RoadChangeCtrl)), Comp(typeof(RoadChangeAction)), Comp(typeof(PlaneChangeAction))));
         d.Add("GameRunCameraCtrl", g, null, Comps(Comp(typeof(CameraCtrl))));
         d.Add("GameRunMgr", null, null, Comps(Comp(typeof(GameRunMgr))));
