@@ -31,6 +31,8 @@ public class GameRunMgr : AbstractMgrBase
 
     // A run is settled once: a second collect press (or a late video reward) must not pay again.
     private bool m_Settled;
+    // The final boost has run out: the boost loop plays on to the result, nothing switches back to driving.
+    private bool m_Finished;
 
     public UIGameRunCtrl UICtrl => m_UICtrl;
     public PlayerCtrl PlayerCtrl => m_PlayerCtrl;
@@ -181,7 +183,13 @@ public class GameRunMgr : AbstractMgrBase
     {
         m_PlayerCtrl.LaunchCar();
         m_PlayerCtrl.LaunchNomalGas(true);
-        AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+        PlayDrivingLoop();
+    }
+
+    // The last-seconds countdown launches once more when its banner goes, which is at the finish.
+    private void PlayDrivingLoop()
+    {
+        if (!m_Finished) AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
     }
 
     private void GetSpeedMethod(object p)
@@ -213,7 +221,7 @@ public class GameRunMgr : AbstractMgrBase
         if (p is GameObject go) GameObjPool.Instance.DestroyObj(go, PoolName.HitEffect);
     }
 
-    private void BounceSpeedOverMethod(object p) => AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+    private void BounceSpeedOverMethod(object p) => PlayDrivingLoop();
 
     // ---- hits ----
 
@@ -300,7 +308,9 @@ public class GameRunMgr : AbstractMgrBase
         AudioEffectMgr.Instance.PlayShock(HapticTypes.HeavyImpact);
         PlaySound(GameTags.AudioBombExplore);
         if (m_PlayerCtrl.IsInvicible) return;
-        AudioBackgroundMgr.Instance.StopPlayAudio();
+        // The track ends rather than running on muted: a revive starts the driving loop again, and nothing of
+        // the run is left to sound on the start screen.
+        AudioBackgroundMgr.Instance.StopTrack();
         m_PlayerCtrl.BombCollider();
         m_CameraCtrl.StopCamera();
         m_UICtrl.StopLastCount();
@@ -325,6 +335,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void GameResultFinishMethod(object p)
     {
+        m_Finished = true;
         m_PlayerCtrl.LaunchNomalGas(false);
         m_PlayerCtrl.LaunchSpecialGas(false);
         var record = UserPeresistData.Instance.GetUserResource();
@@ -360,7 +371,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ShowResult(float distance, float coinUp, PropEntity prop)
     {
-        AudioBackgroundMgr.Instance.StopPlayAudio();
+        AudioBackgroundMgr.Instance.StopTrack();
         PlaySound(GameTags.AudioSuccessResult);
         m_UICtrl.ShowResult(distance, coinUp, prop);
         var record = UserPeresistData.Instance.GetUserResource();
@@ -406,8 +417,12 @@ public class GameRunMgr : AbstractMgrBase
         EnterStartScene();
     }
 
-    private static void EnterStartScene() =>
+    private static void EnterStartScene()
+    {
+        // Whatever way the run is left, its music stays behind.
+        AudioBackgroundMgr.Instance.StopTrack();
         EventObserverMgr.Instance.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.EnterNewScene, SceneType.GameStart);
+    }
 
     private void ReviveMethod(object p)
     {

@@ -26,11 +26,12 @@ sealed class RunKit : IDisposable
     readonly List<Transform> m_Clear = new();
     static readonly PoolName[] RoadItemPools = { PoolName.BounceItem, PoolName.Obstacle };
 
-    public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true)
+    public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true, bool soundOn = false)
     {
         F = new GameFlow();
         MedeRewardAd.HostNotUseAd = rewardAtOnce;
         if (!firstRun) PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 1);
+        if (soundOn) PlayerPrefs.SetInt(GameTags.SoundEnableTag, 1);
         F.BootToStart();
         setup?.Invoke(Record);
         F.Press(AutoPlayer.StartButtonPath);

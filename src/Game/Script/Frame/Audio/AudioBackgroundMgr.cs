@@ -79,6 +79,22 @@ public class AudioBackgroundMgr : SingletonMono<AudioBackgroundMgr>
         if (m_AudioSource != null) m_AudioSource.volume = m_MaxValume;
     }
 
+    /// <summary>
+    /// Ends the current track and forgets it, so nothing brings it back (the start screen's sound setting only
+    /// unmutes); the setting itself is left as it is, so the next request (a revived run's launch) plays.
+    /// A track change still fading in is dropped with it.
+    /// </summary>
+    public void StopTrack()
+    {
+        StopAllCoroutines();
+        m_AudioName = null;
+        m_PreAudioClip = null;
+        if (m_AudioSource == null) return;
+        m_AudioSource.Stop();
+        m_AudioSource.clip = null;
+        m_AudioSource.volume = 0f;
+    }
+
     public void RestartPlayAudio()
     {
         if (string.IsNullOrEmpty(m_AudioName)) return;
