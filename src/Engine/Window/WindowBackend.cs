@@ -127,7 +127,8 @@ public sealed unsafe class WindowBackend : IBackend
         {
             // raylib's own warning would be a second line for the same fact.
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-            RL.Raylib.InitAudioDevice();
+            // Without a device every sound system it tries complains on standard error; one line below says it.
+            NativeStderr.Silenced(RL.Raylib.InitAudioDevice);
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             if (RL.Raylib.IsAudioDeviceReady())
             {
