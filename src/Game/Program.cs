@@ -30,6 +30,7 @@ public static class Program
         try
         {
             var world = new World(options.SeedGiven ? options.Seed : Environment.TickCount);
+            world.Scenes.WaitForReads = options.Headless;
             using var backend = CreateBackend(options);
             if (!backend.Open(world, options, out string why))
             {

@@ -76,7 +76,6 @@ public sealed class RoutineScheduler
     readonly List<Routine> m_Active = new(64);
     readonly Stack<Routine> m_Free = new();
     int m_DeadCount;
-    bool m_Stepping;
 
     internal RoutineScheduler(World world) => m_World = world;
 
@@ -134,7 +133,6 @@ public sealed class RoutineScheduler
 
     internal void Update(Phase phase)
     {
-        m_Stepping = true;
         int frame = m_World.Clock.FrameCount;
         int count = m_Active.Count; // routines started during this pass wait for the next one
         for (int i = 0; i < count; i++)
@@ -143,7 +141,6 @@ public sealed class RoutineScheduler
             if (!r.Alive) continue;
             if (Ready(r, phase, frame)) Advance(r, phase);
         }
-        m_Stepping = false;
         if (m_DeadCount > 0 && m_DeadCount * 2 >= m_Active.Count) Compact();
     }
 

@@ -145,6 +145,12 @@ public sealed class SceneLoader
 
     public bool IsBusy => m_Loads.Count > 0 || m_Unloads.Count > 0;
 
+    /// <summary>
+    /// When true a frame waits for a scene file still being read instead of going on without it, so the frame a
+    /// scene comes in on does not depend on the machine's load (headless runs, which must repeat exactly).
+    /// </summary>
+    public bool WaitForReads { get; set; }
+
     /// <summary>Once per frame: finish unloads asked for earlier, then activate finished loads in order.</summary>
     internal void Update()
     {
@@ -166,6 +172,7 @@ public sealed class SceneLoader
         while (m_Loads.Count > 0)
         {
             var op = m_Loads[0];
+            if (!op.m_Parse.IsCompleted && WaitForReads) ((IAsyncResult)op.m_Parse).AsyncWaitHandle.WaitOne();
             if (!op.m_Parse.IsCompleted)
             {
                 op.progress = 0f;

@@ -3,6 +3,7 @@ namespace NitroLane.Engine;
 /// <summary>
 /// Every drawable component of a world, listed when it joins its object and dropped when it is destroyed,
 /// so the renderer walks short flat lists instead of the scene tree. Inactive ones stay listed and are skipped.
+/// Template prototypes never join: nothing draws them, and a released template must leave nothing behind here.
 /// </summary>
 public sealed class RenderRegistry
 {
@@ -17,19 +18,19 @@ public sealed class RenderRegistry
 
     internal int NextSeed() => ++m_Seeds;
 
-    internal void Add(MeshRenderer r) => Add(Meshes, r, ref r.m_RegistryIndex);
-    internal void Add(ParticleSystem p) => Add(Particles, p, ref p.m_RegistryIndex);
-    internal void Add(LineRenderer l) => Add(Lines, l, ref l.m_RegistryIndex);
-    internal void Add(Light l) => Add(Lights, l, ref l.m_RegistryIndex);
+    internal void Add(MeshRenderer r) => Add(Meshes, r, r.gameObject, ref r.m_RegistryIndex);
+    internal void Add(ParticleSystem p) => Add(Particles, p, p.gameObject, ref p.m_RegistryIndex);
+    internal void Add(LineRenderer l) => Add(Lines, l, l.gameObject, ref l.m_RegistryIndex);
+    internal void Add(Light l) => Add(Lights, l, l.gameObject, ref l.m_RegistryIndex);
 
     internal void Remove(MeshRenderer r) => Remove(Meshes, r, ref r.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
     internal void Remove(ParticleSystem p) => Remove(Particles, p, ref p.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
     internal void Remove(LineRenderer l) => Remove(Lines, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
     internal void Remove(Light l) => Remove(Lights, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
 
-    static void Add<T>(List<T> list, T item, ref int index)
+    static void Add<T>(List<T> list, T item, GameObject owner, ref int index)
     {
-        if (index >= 0) return;
+        if (index >= 0 || owner.m_IsPrototype) return;
         index = list.Count;
         list.Add(item);
     }

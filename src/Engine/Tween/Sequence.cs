@@ -31,6 +31,27 @@ public sealed class Sequence : Tween
 
     internal int ChildCount => m_Items.Count;
 
+    /// <summary>
+    /// A sequence without a target of its own is dead once every tween in it has lost its target: nothing is
+    /// left for it to move, and a kept one would otherwise stay on the running list for good.
+    /// </summary>
+    internal override bool Orphaned
+    {
+        get
+        {
+            if (m_TargetObject is not null) return m_TargetObject.m_Destroyed;
+            bool any = false;
+            for (int i = 0; i < m_Items.Count; i++)
+            {
+                var t = m_Items[i].tween;
+                if (t == null) continue;
+                if (!t.Orphaned) return false;
+                any = true;
+            }
+            return any;
+        }
+    }
+
     internal void ForEachChild(Action<Tween> a)
     {
         for (int i = 0; i < m_Items.Count; i++) if (m_Items[i].tween != null) a(m_Items[i].tween);

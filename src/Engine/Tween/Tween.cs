@@ -36,6 +36,9 @@ public abstract class Tween
 
     internal bool TargetDead => m_TargetObject is not null && m_TargetObject.m_Destroyed;
 
+    /// <summary>Nothing is left for it to act on (a sequence: every tween in it has lost its target).</summary>
+    internal virtual bool Orphaned => TargetDead;
+
     internal bool AtStart => m_Position <= 0f && !m_Complete;
 
     internal virtual void ResetState()

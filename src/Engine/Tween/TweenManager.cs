@@ -78,7 +78,13 @@ public sealed class TweenManager
         for (int i = 0; i < n; i++)
         {
             var t = m_Running[i];
-            if (!t.m_Active || t.m_Parent != null || !t.m_Playing) continue;
+            if (!t.m_Active || t.m_Parent != null) continue;
+            if (!t.m_Playing)
+            {
+                // Paused and completed kept tweens go once nothing is left for them to move, or they would stay here for good.
+                if (t.Orphaned) KillInternal(t, false, silent: true);
+                continue;
+            }
             // A zero-length tween made this frame still lands now: "at once" means this frame.
             if (t.m_CreatedFrame == frame && (t.m_Duration > 0f || t.m_Delay > 0f)) continue;
             if (t.TargetDead) { KillInternal(t, false, silent: true); continue; }

@@ -26,6 +26,32 @@ public class ResourceRootTests
     }
 
     [Fact]
+    public void ATemplatePrototype_JoinsNoRegistry_OnlyItsCopiesDo_AndAReleasedOneLeavesNothingBehind()
+    {
+        using var files = new TempFiles();
+        files.Write("Fx/Boom.template", """
+        {"objects": [
+          {"name": "Boom", "components": [{"type": "MeshRenderer"}, {"type": "ParticleSystem"}, {"type": "BoxCollider"}]},
+          {"parent": "Boom", "name": "Glow", "components": [{"type": "MeshRenderer"}, {"type": "LineRenderer"}, {"type": "Light"}]}
+        ]}
+        """);
+        var w = files.NewWorld();
+        var r = w.Renderables;
+        for (int round = 0; round < 3; round++)
+        {
+            var proto = w.Resources.Load<GameObject>("Fx/Boom");
+            Assert.NotNull(proto);
+            Assert.Equal((0, 0, 0, 0), (r.MeshRendererCount, r.ParticleSystemCount, r.Lines.Count, r.Lights.Count));
+            var copy = EngineObject.Instantiate(proto);
+            Assert.Equal((2, 1, 1, 1), (r.MeshRendererCount, r.ParticleSystemCount, r.Lines.Count, r.Lights.Count));
+            EngineObject.Destroy(copy);
+            w.Step(1 / 60f);
+            w.Resources.UnloadUnusedAssets(); // what a scene change does
+            Assert.Equal((0, 0, 0, 0), (r.MeshRendererCount, r.ParticleSystemCount, r.Lines.Count, r.Lights.Count));
+        }
+    }
+
+    [Fact]
     public void OnePath_HoldsATemplateAndASprite_TheKindAskedForDecides()
     {
         using var files = CarFiles();

@@ -63,6 +63,30 @@ public class TweenLifetimeTests
         Near(5f, b.position.X);
     }
 
+    [Theory]
+    [InlineData("kept sequence, completed")]
+    [InlineData("kept tween, completed")]
+    [InlineData("paused sequence")]
+    public void AKeptOrPausedTween_LeavesTheRunningListOnceItsTargetsAreDestroyed(string kind)
+    {
+        var w = new World(1);
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        Tween kept = kind switch
+        {
+            "kept tween, completed" => a.transform.DOMoveX(5, 0.5f).SetAutoKill(false),
+            _ => Tweens.Sequence().Append(a.transform.DOMoveX(5, 0.5f)).Append(b.transform.DOMoveZ(5, 0.5f)).SetAutoKill(false),
+        };
+        if (kind == "paused sequence") kept.Pause();
+        Run(w, 1.5f);
+        Assert.Equal(1, w.Tweening.ActiveCount); // kept, or paused: still there while its targets live
+        EngineObject.Destroy(a);
+        EngineObject.Destroy(b);
+        Run(w, 0.1f);
+        Assert.Equal(0, w.Tweening.ActiveCount);
+        Assert.False(kept.IsActive());
+    }
+
     [Fact]
     public void KillByTargetStopsOnlyThatTargetsTweens()
     {

@@ -80,7 +80,7 @@ public class FontWindowTests
         return w;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("TAP TO START 100", 16, false)]
     [InlineData("TAP TO START 100", 30, false)]
     [InlineData("Garage Shop Manual", 48, true)]
@@ -100,7 +100,6 @@ public class FontWindowTests
             lineHeight = w.UI.TextMeasurer.LineHeight(size);
             trueType = w.UI.TextMeasurer is not ApproximateTextMeasurer;
         });
-        if (shot == null) return;
         Assert.True(trueType, "the window did not install its own measurer");
 
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, solid = 0, any = 0;
@@ -133,10 +132,10 @@ public class FontWindowTests
         Assert.InRange(coverage, 0.15, 0.7);
     }
 
-    [Fact]
+    [SkippableFact]
     public void WidthsScaleWithTheSizeAndBoldIsWider_WhenDisplayIsSet()
     {
-        if (!WindowBackend.DisplayAvailable) return;
+        Skip.IfNot(WindowBackend.DisplayAvailable, "no display: set DISPLAY (CI runs these under xvfb-run)");
         var w = BlackView();
         using var backend = new WindowBackend { Pacing = false };
         Assert.True(backend.Open(w, new HostOptions { WindowWidth = 540, WindowHeight = 960 }, out string error), error);

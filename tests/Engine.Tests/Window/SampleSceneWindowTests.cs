@@ -19,7 +19,7 @@ public class SampleSceneWindowTests
         return n;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void SampleSceneShowsSkyRoadAndUiAfter300Frames_WhenDisplayIsSet(bool motionBlur)
@@ -28,7 +28,6 @@ public class SampleSceneWindowTests
         var built = SampleScene.Build(w);
         built.Blur.enabled = motionBlur;
         var shot = WindowRun.Run(w, 300);
-        if (shot == null) return; // no display: nothing to look at
         Assert.Equal(540, shot.Width);
         Assert.Equal(960, shot.Height);
         Assert.True(shot.DistinctColours() > 500, $"only {shot.DistinctColours()} colours: the picture is flat");
@@ -41,14 +40,13 @@ public class SampleSceneWindowTests
         Assert.All(built.Emitters, e => Assert.True(e.particleCount > 0));
     }
 
-    [Fact]
+    [SkippableFact]
     public void LetterboxKeepsThePortraitViewInAWideWindow_WhenDisplayIsSet()
     {
         var w = new World(seed: 3);
         SampleScene.Build(w, withUi: false);
         string windowPng = Path.Combine(Path.GetTempPath(), $"nitrolane-window-{Guid.NewGuid():N}.png");
         var shot = WindowRun.Run(w, 5, width: 900, height: 600, perFrame: null, opened: null, beforeLast: b => b.CaptureWindowPath = windowPng);
-        if (shot == null) return;
         try
         {
             Assert.True(PixelReader.TryLoad(windowPng, out var px, out int ww, out int wh));

@@ -55,7 +55,7 @@ public class ViewCullingWindowTests
         return r;
     }
 
-    [Fact]
+    [SkippableFact]
     public void MeshesBehindTheCameraAreSkipped_AFloorReachingIntoViewIsDrawn_WhenDisplayIsSet()
     {
         var w = new World(seed: 1);
@@ -68,7 +68,6 @@ public class ViewCullingWindowTests
         Box("Floor", new Vector3(0, 0, -40), new Vector3(20, 0.1f, 100), Color.green);
         WindowBackend seen = null;
         var shot = WindowRun.Run(w, 2, beforeLast: b => seen = b);
-        if (shot == null) return;
         // Counts of the last frame (the backend is closed by now, its figures stay).
         int drawn = seen.LastMeshesDrawn, culled = seen.LastMeshesCulled;
         Assert.Equal(2, drawn);
@@ -89,7 +88,7 @@ public class ViewCullingWindowTests
     };
 
     /// <summary>A screenshot holds the picture shown in the window, on either path.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Paths))]
     public void ScreenshotMatchesTheWindow_OnBothPaths_WhenDisplayIsSet(int width, int height, bool blur, bool direct)
     {
@@ -103,7 +102,6 @@ public class ViewCullingWindowTests
         string windowPng = Path.Combine(Path.GetTempPath(), $"nitrolane-window-{Guid.NewGuid():N}.png");
         WindowBackend seen = null;
         var shot = WindowRun.Run(w, 4, width, height, beforeLast: b => { b.CaptureWindowPath = windowPng; seen = b; });
-        if (shot == null) return;
         try
         {
             Assert.Equal(direct, seen.LastFrameDirect);

@@ -22,7 +22,7 @@ public class WindowEffectsTests
         return (cam, r.material);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.5f)]
     [InlineData(true, 0.8f)]
@@ -34,7 +34,6 @@ public class WindowEffectsTests
         mb.enabled = blur;
         mb.amount = amount;
         var shot = WindowRun.Run(w, 6, perFrame: (_, i) => { if (i == 5) mat.color = Color.blue; });
-        if (shot == null) return;
         var c = shot.At(shot.Width / 2, shot.Height / 2);
         // The last frame is blue; the ones before were red.
         Assert.InRange(c.r, amount * 255 - 12, amount * 255 + 12);
@@ -47,14 +46,13 @@ public class WindowEffectsTests
         protected internal override void OnGUI() => GUI.Label(new Rect(20, 20, 500, 200), "GUI", Style);
     }
 
-    [Fact]
+    [SkippableFact]
     public void LabelsOfTheGuiPassDrawOverTheView_WhenDisplayIsSet()
     {
         var w = new World(seed: 1);
         Wall(w);
         new GameObject("Banner").AddComponent<Banner>();
         var shot = WindowRun.Run(w, 3);
-        if (shot == null) return;
         int green = 0;
         for (int y = 0; y < 200; y++)
             for (int x = 0; x < 300; x++)
@@ -66,7 +64,7 @@ public class WindowEffectsTests
         Assert.True(shot.At(400, 600).r > 200, "the view under the label is gone");
     }
 
-    [Fact]
+    [SkippableFact]
     public void InactiveAndDisabledRenderersAreNotDrawn_RepeatedMeshesShareCalls_WhenDisplayIsSet()
     {
         var w = new World(seed: 1);
@@ -93,17 +91,16 @@ public class WindowEffectsTests
         or.material = new Material(Color.green) { unlit = true };
         or.enabled = false;
         var shot = WindowRun.Run(w, 2);
-        if (shot == null) return;
         var corner = shot.At(5, 5);
         Assert.True(corner.r > 200 && corner.g < 60, $"corner shows {corner}");
         // Sky, the wall, one instanced call for the 40 boxes.
         Assert.InRange(shot.DrawCalls, 2, 4);
     }
 
-    [Fact]
+    [SkippableFact]
     public void PacingHoldsTheTargetFrameRate_WhenDisplayIsSet()
     {
-        if (!WindowBackend.DisplayAvailable) return;
+        Skip.IfNot(WindowBackend.DisplayAvailable, "no display: set DISPLAY (CI runs these under xvfb-run)");
         var w = new World(seed: 1);
         Wall(w);
         int saved = Application.targetFrameRate;
@@ -133,7 +130,7 @@ public class WindowEffectsTests
         return dt;
     }
 
-    [Fact]
+    [SkippableFact]
     public void BrokenMeshesAndUnreadableTexturesAreReportedOnceAndSkipped_WhenDisplayIsSet()
     {
         var w = new World(seed: 1);
@@ -145,7 +142,6 @@ public class WindowEffectsTests
         try
         {
             var shot = WindowRun.Run(w, 5);
-            if (shot == null) return;
             Assert.Single(Log.Captured, l => l.Contains("broken"));
             Assert.Single(Log.Captured, l => l.Contains("missing.png"));
             // The wall still shows, in its colour, without the texture.
@@ -154,7 +150,7 @@ public class WindowEffectsTests
         finally { Log.Capture(false); }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void ChangedMeshIsUploadedAgain_WhenDisplayIsSet(bool change)
@@ -174,7 +170,6 @@ public class WindowEffectsTests
             for (int k = 0; k < mesh.vertices.Length; k++) mesh.vertices[k].X = mesh.vertices[k].X < 0 ? -50 : -49;
             mesh.MarkChanged();
         });
-        if (shot == null) return;
         var c = shot.At(shot.Width / 2, shot.Height / 2);
         Assert.Equal(!change, c.r > 200 && c.g < 60);
     }

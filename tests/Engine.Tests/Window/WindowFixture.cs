@@ -12,7 +12,7 @@ internal static class WindowRun
     /// <summary>Runs <paramref name="frames"/> frames in a window, saves the last one and returns its pixels; none without a display.</summary>
     public static Shot Run(World world, int frames, int width = 540, int height = 960, Action<World, int> perFrame = null, Action<WindowBackend> opened = null, Action<WindowBackend> beforeLast = null)
     {
-        if (!WindowBackend.DisplayAvailable) return null;
+        Skip.IfNot(WindowBackend.DisplayAvailable, "no display: set DISPLAY (CI runs these under xvfb-run)");
         using var backend = new WindowBackend { Pacing = false };
         var options = new HostOptions { WindowWidth = width, WindowHeight = height };
         Assert.True(backend.Open(world, options, out string error), error);

@@ -29,7 +29,7 @@ public class WindowRenderTests
         return go.AddComponent<Camera>();
     }
 
-    [Fact]
+    [SkippableFact]
     public void PlusXIsOnTheRightOfTheScreen_WhenDisplayIsSet()
     {
         var w = new World(seed: 1);
@@ -37,7 +37,6 @@ public class WindowRenderTests
         Cube("Right", new Vector3(2, 0, 0), Color.red);
         Cube("Left", new Vector3(-2, 0, 0), Color.blue);
         var shot = WindowRun.Run(w, 3);
-        if (shot == null) return; // no display
         double red = shot.MeanX(Red), blue = shot.MeanX(Blue);
         Assert.False(double.IsNaN(red), "no red pixels");
         Assert.False(double.IsNaN(blue), "no blue pixels");
@@ -54,7 +53,7 @@ public class WindowRenderTests
         { 15, 20, -8, 60, true },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Views))]
     public void ProjectedCentreShowsTheCube_WhenDisplayIsSet(float yaw, float pitch, float dutch, float fov, bool ortho)
     {
@@ -74,14 +73,13 @@ public class WindowRenderTests
         var blue = Cube("Blue", camPos + fwd * 12 - right * 2.5f - up * 1.5f, Color.blue, 1.2f);
         Vector3 sr = default, sb = default;
         var shot = WindowRun.Run(w, 3, perFrame: (world, i) => { });
-        if (shot == null) return;
         sr = cam.WorldToScreenPoint(red.transform.position);
         sb = cam.WorldToScreenPoint(blue.transform.position);
         Assert.True(Red(shot.AtScreen(sr.X, sr.Y)), $"pixel at projected red centre {sr} is {shot.AtScreen(sr.X, sr.Y)}");
         Assert.True(Blue(shot.AtScreen(sb.X, sb.Y)), $"pixel at projected blue centre {sb} is {shot.AtScreen(sb.X, sb.Y)}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TexturesShowUprightAndUnmirrored_WhenDisplayIsSet()
     {
         var w = new World(seed: 1);
@@ -98,7 +96,6 @@ public class WindowRenderTests
         r.mesh = "quad";
         r.material = new Material(Color.white) { unlit = true, mainTexture = tex };
         var shot = WindowRun.Run(w, 2);
-        if (shot == null) return;
         var cam = w.MainCamera;
         (byte r, byte g, byte b) At(float x, float y) { var p = cam.WorldToScreenPoint(new Vector3(x, y, 0)); return shot.AtScreen(p.X, p.Y); }
         Assert.True(Red(At(-2.5f, 2.5f)), $"top left is {At(-2.5f, 2.5f)}");

@@ -94,7 +94,10 @@ public class WidgetTests
             wait.ShowMessage("Connecting", canvas, Vector2.Zero, false);
             Assert.True(wait.Panel.gameObject.activeSelf);
             kit.StepSeconds(1.5f);
-            Assert.StartsWith("Conn", "Connecting"[..Math.Max(1, wait.Message.text.Length)]);
+            // Part way through the typing animation: a non-empty, unfinished prefix of the message.
+            string typed = wait.Message.text;
+            Assert.InRange(typed.Length, 1, "Connecting".Length - 1);
+            Assert.StartsWith(typed, "Connecting");
             if (hideAfter > 0)
             {
                 kit.StepSeconds(hideAfter);

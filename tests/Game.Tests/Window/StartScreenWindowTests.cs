@@ -7,15 +7,15 @@ namespace NitroLane.Tests.Window;
 
 /// <summary>
 /// Boots the real game in a window (a child process, so no state is shared with other tests) and reads the
-/// start screen off its screenshot. Needs a display: without DISPLAY the test returns at once (CI runs it under
+/// start screen off its screenshot. Needs a display: without DISPLAY the test reports itself skipped (CI runs it under
 /// a virtual X server).
 /// </summary>
 public class StartScreenWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task StartScreen_InTheWindow_ShowsTheShowroomCarAndTheStartButton_WhenADisplayIsPresent()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: set DISPLAY (CI runs this under xvfb-run)");
 
         string dir = Path.Combine(Path.GetTempPath(), "nl-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);

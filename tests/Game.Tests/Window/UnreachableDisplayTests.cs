@@ -9,10 +9,10 @@ namespace NitroLane.Tests.Window;
 /// </summary>
 public class UnreachableDisplayTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task TheGame_WithADisplayNoServerAnswers_ExitsWithOnePlainLine()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the X display probe exists on Linux only");
         string dir = Path.Combine(Path.GetTempPath(), "nl-nodisplay-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         try

@@ -17,7 +17,6 @@ public sealed class AutoPlayer
     const float LookAhead = 150f;
     const float CarHalfWidth = 1.3f;
     const float SteerPixelsPerFrame = 3f;
-    const float TimeWanted = 0f;
 
     enum Press { None, Down, Up }
 
@@ -288,8 +287,6 @@ public sealed class AutoPlayer
     // The lateral offset (car frame) with the least danger ahead and the most pickups.
     float ChooseOffset(Transform car, float timeLeft)
     {
-        // Time pickups are steered around: each one adds seconds, and a soak run must come to its end.
-        bool wantTime = timeLeft < TimeWanted;
         // Once the clock has run long, the finger keeps ending the run until it is over.
         if (timeLeft > EndRunAbove) m_Ending = true;
         bool wantBomb = m_Ending;
@@ -299,8 +296,8 @@ public sealed class AutoPlayer
         {
             float x = -Reach + i * (Reach / 3f);
             float cost = MathF.Abs(x) * 0.1f;
-            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true, wantTime, wantBomb);
-            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false, wantTime, wantBomb);
+            cost += Score(pools.GetPool(PoolName.Obstacle), car, x, danger: true, wantBomb);
+            cost += Score(pools.GetPool(PoolName.BounceItem), car, x, danger: false, wantBomb);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -310,7 +307,7 @@ public sealed class AutoPlayer
         return best;
     }
 
-    static float Score(SpawnPool pool, Transform car, float x, bool danger, bool wantTime, bool wantBomb)
+    static float Score(SpawnPool pool, Transform car, float x, bool danger, bool wantBomb)
     {
         if (pool == null || !pool.IsAlive) return 0f;
         float cost = 0f;
@@ -335,7 +332,8 @@ public sealed class AutoPlayer
                     if (wantBomb) cost -= overlap * (2f + 6f * near);
                     else cost += overlap * (1f + 4f * near);
                 }
-                else if (wantBomb || (!wantTime && t.GetComponent<TimerBounceCtrl>() != null)) cost += overlap * 2f * near;
+                // Time pickups are steered around: each one adds seconds, and a soak run must come to its end.
+                else if (wantBomb || t.GetComponent<TimerBounceCtrl>() != null) cost += overlap * 2f * near;
                 else cost -= overlap * 0.3f * near;
             }
         }

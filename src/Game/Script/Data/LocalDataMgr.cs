@@ -26,8 +26,11 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
     readonly MissionModel m_MissionModel;
     readonly ZoneModel m_ZoneModel;
 
-    /// <summary>The source of the uniform draws; the host may replace it with its seeded one.</summary>
-    public static System.Random RandomSource { get; set; } = new System.Random();
+    // Without a world (pure data use) the draws come from a source of their own; in the game they come from
+    // the world's seeded source, so a given seed drops the same props and lays the same roads.
+    static readonly GameRandom s_NoWorldRandom = new(Environment.TickCount);
+
+    static GameRandom Draws => World.CurrentOrNull?.Random ?? s_NoWorldRandom;
 
     public LocalDataMgr() : this(Application.streamingAssetsPath) { }
 
@@ -65,7 +68,7 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
         record ?? throw new KeyNotFoundException($"{table} has no row with Id {id}");
 
     /// <summary>A float drawn uniformly from [0, 1], both ends included.</summary>
-    static float RandomUnit() => RandomSource.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    static float RandomUnit() => Draws.Range(0f, 1f);
 
     static UserResourceEntity Save => UserPeresistData.Instance.GetUserResource();
 
@@ -76,7 +79,7 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
     public RoadEntity GetRandomRoadData()
     {
         var roads = m_RoadModel.GetList();
-        return roads[RandomSource.Next(0, roads.Count)];
+        return roads[Draws.Range(0, roads.Count)];
     }
 
     public RoadEntity GetStraightRoadData(int id) => m_RoadModel.Get(id);
