@@ -87,7 +87,7 @@ public sealed class AudioSystem
             if (s.m_Playing && s.clip != null)
             {
                 DevicePlay(s, s.m_Time);
-                if (s.m_Paused) Call(m_Device, s, static (d, x) => d.Pause(x));
+                if (s.m_Paused || s.m_Held) Call(m_Device, s, static (d, x) => d.Pause(x));
             }
         }
     }

@@ -22,6 +22,9 @@ public sealed unsafe class WindowBackend : IBackend
     SceneRenderer m_Scene;
     CanvasPainter m_Painter;
     RaylibAudioDevice m_Audio;
+    // GPU copies of collected meshes and textures are looked for this often (a scene change is seconds long).
+    const int SweepFrames = 120;
+    int m_FramesSinceSweep;
     RL.RenderTexture2D m_View, m_Blur;
     bool m_BlurValid;
     // The last frame went straight to the window, so the off-screen view does not hold it.
@@ -237,6 +240,12 @@ public sealed unsafe class WindowBackend : IBackend
     public void Render(World world)
     {
         if (!m_Open) return;
+        // Before drawing, so no draw of this frame holds a freed copy.
+        if (++m_FramesSinceSweep >= SweepFrames)
+        {
+            m_FramesSinceSweep = 0;
+            m_Gpu.Sweep();
+        }
         UpdateLayout();
         var prev = World.CurrentOrNull;
         world.MakeCurrent();

@@ -70,7 +70,7 @@ public class MusicLoopRecordingTests(ITestOutputHelper output)
             var r = new Recording(raw);
             double start = r.FirstSound();
             Assert.False(double.IsNaN(start), "nothing was recorded from the sink");
-            double end = start + seconds - 1.0; // the stop comes later than this
+            double end = r.LastSound() - 0.005; // where the stop cut it
             var (gapMs, at) = r.LongestQuiet(start + 0.01, end);
             int loopPoints = (int)((end - start) / clip.length);
             var (peakDb, rmsDb, _) = r.Sox(start, end - start);

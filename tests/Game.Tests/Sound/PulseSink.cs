@@ -116,6 +116,35 @@ sealed class PulseSink : IDisposable
             Clock = Stopwatch.StartNew();
         }
 
+        /// <summary>Seconds of <see cref="Clock"/> at the recording's first frame, known once data flows.</summary>
+        public double Offset { get; private set; } = double.NaN;
+
+        /// <summary>Waits until the recording grows and ties its frames to <see cref="Clock"/>.</summary>
+        public void WaitForData(int timeoutMs = 10_000)
+        {
+            var until = Clock.ElapsedMilliseconds + timeoutMs;
+            long size = 0;
+            while (Clock.ElapsedMilliseconds < until && (size = Size()) < 8 * 1024) Thread.Sleep(5);
+            if (size == 0) throw new InvalidOperationException("parec recorded nothing from the sink");
+            // Data arrives in small chunks: the earliest estimate of where frame 0 lay is the best.
+            double best = double.MaxValue;
+            for (int i = 0; i < 20; i++)
+            {
+                double at = Clock.Elapsed.TotalSeconds;
+                best = Math.Min(best, at - Size() / (4.0 * Rate));
+                Thread.Sleep(10);
+            }
+            Offset = best;
+        }
+
+        long Size()
+        {
+            try { return new FileInfo(File).Length; } catch (IOException) { return 0; }
+        }
+
+        /// <summary>Where a moment of <see cref="Clock"/> lies in the recording, in seconds.</summary>
+        public double At(double clockSeconds) => clockSeconds - Offset;
+
         public void Dispose()
         {
             if (!m_Parec.HasExited) m_Parec.Kill();

@@ -59,4 +59,22 @@ sealed class Recording
             if (Math.Abs((int)Samples[2 * f]) > quiet || Math.Abs((int)Samples[2 * f + 1]) > quiet) return f / (double)PulseSink.Rate;
         return double.NaN;
     }
+
+    /// <summary>The moment the last sound of the recording ends.</summary>
+    public double LastSound(int quiet = 2)
+    {
+        for (int f = Frames - 1; f >= 0; f--)
+            if (Math.Abs((int)Samples[2 * f]) > quiet || Math.Abs((int)Samples[2 * f + 1]) > quiet) return (f + 1) / (double)PulseSink.Rate;
+        return double.NaN;
+    }
+
+    /// <summary>RMS level in dBFS of both channels over a stretch (for a quick profile; sox gives the figures).</summary>
+    public double RmsDb(double from, double length)
+    {
+        int a = Math.Clamp((int)(from * PulseSink.Rate), 0, Frames), b = Math.Clamp((int)((from + length) * PulseSink.Rate), 0, Frames);
+        if (b <= a) return double.NegativeInfinity;
+        double sum = 0;
+        for (int i = 2 * a; i < 2 * b; i++) sum += (double)Samples[i] * Samples[i];
+        return 10 * Math.Log10(sum / (2.0 * (b - a)) / (32768.0 * 32768.0));
+    }
 }

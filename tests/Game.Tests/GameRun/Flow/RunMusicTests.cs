@@ -72,6 +72,25 @@ public class RunMusicTests
         Assert.Equal(new[] { "CBCarMove" }, HeardOver(k, 4f));
     }
 
+    [Fact]
+    public void WithTheSoundSettingOff_TheRunAndItsReviveStaySilent()
+    {
+        using var k = new RunKit(soundOn: false);
+        var launched = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.LaunchCar);
+        Assert.False(AudioBackgroundMgr.Instance.Enabled);
+        k.Held = true;
+        k.Seconds(2f);
+        RunKit.Touch(RunKit.Item(GameTags.BounceItemModelPath + "Coin", GameTags.BounceCoinTag));
+        k.Bomb();
+        k.Seconds(2.1f);
+        var fail = RunKit.Window(GameTags.UIFailWindow).GetComponent<UIFailWindow>();
+        int before = launched.Count;
+        k.Press(fail.VideoBut);
+        k.StepUntil(() => launched.Count > before, 5 * 60, "the relaunch");
+        Assert.Equal(new[] { "-" }, HeardOver(k, 2f));
+        Assert.Empty(k.W.Audio.Sounding);
+    }
+
     public static TheoryData<string> WaysBack => new() { "won and collected", "failed and collected" };
 
     [Theory]
