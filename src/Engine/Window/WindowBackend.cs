@@ -44,6 +44,9 @@ public sealed unsafe class WindowBackend : IBackend
 
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int LastDrawCalls => m_Scene?.DrawCalls ?? 0;
+
+    /// <summary>Meshes and textures with a copy on the GPU now.</summary>
+    internal (int Meshes, int Textures) GpuCopies => m_Gpu == null ? (0, 0) : (m_Gpu.MeshCount, m_Gpu.TextureCount);
     internal int LastMeshesDrawn => m_Scene?.MeshesDrawn ?? 0;
     internal int LastMeshesCulled => m_Scene?.MeshesCulled ?? 0;
     /// <summary>The last frame went straight into the window rather than through the off-screen view.</summary>
