@@ -20,17 +20,46 @@ public static class Program
             Console.Error.WriteLine($"NitroLane: {error}");
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Nitro Lane {GameVersion.Current}");
+            return 0;
+        }
+        if (options.Server != null && !SocketHost.TryParse(options.Server, out _, out _, out error))
+        {
+            Console.Error.WriteLine($"NitroLane: {error}");
+            return 2;
+        }
         return Run(options);
     }
 
     public static int Run(HostOptions options)
     {
+        InputRecording replay = null;
+        string replayDir = null;
+        if (options.Replay != null)
+        {
+            replay = SessionRecording.Open(options.Replay, out string refused);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"NitroLane: {refused}");
+                return 1;
+            }
+            // Without a data folder of its own, a replay plays in a scratch folder, not over the player's save.
+            if (options.DataDir == null) options.DataDir = replayDir = Path.Combine(Path.GetTempPath(), $"nitrolane-replay-{Environment.ProcessId}");
+            options.Seed = replay.Seed;
+            options.SeedGiven = true;
+        }
         if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
         Log.OpenFile(Path.Combine(Application.persistentDataPath, "nitrolane.log"));
+        Log.Info($"Nitro Lane {GameVersion.Current}");
         try
         {
-            var world = new World(options.SeedGiven ? options.Seed : Environment.TickCount);
-            world.Scenes.WaitForReads = options.Headless;
+            if (options.ExportSave != null || options.ImportSave != null) return SaveTransfer(options);
+            int seed = options.SeedGiven ? options.Seed : Environment.TickCount;
+            var world = new World(seed);
+            // Scene files are read on a worker thread; a session that must repeat exactly waits for them.
+            world.Scenes.WaitForReads = options.Headless || options.Record != null || replay != null;
             using var backend = CreateBackend(options);
             if (!backend.Open(world, options, out string why))
             {
@@ -38,7 +67,12 @@ public static class Program
                 return 1;
             }
             var host = new EngineHost(options, backend, world);
+            if (options.ResetTutorial) GameRunMgr.ResetFirstPlayer();
+            if (replay != null) SessionRecording.StartReplay(host, replay, options.Replay);
+            if (options.Record != null) SessionRecording.StartRecord(host, seed, options.Record);
             GameBoot.Start(host);
+            // A script that cannot be read or parsed ends the game before its first frame.
+            if (options.Script != null && ScriptRunner.Install(host) == null) return ScriptRunner.FailStatus;
             return host.Run();
         }
         catch (Exception e) when (Plain(e) != null)
@@ -46,13 +80,26 @@ public static class Program
             // A damaged install (a missing table, say) is reported in plain words, once.
             string message = Plain(e).Message;
             Console.Error.WriteLine($"NitroLane: {message}");
-            Log.Error(message);
+            Log.ErrorToFile(message);
             return 1;
         }
         finally
         {
             Log.CloseFile();
+            if (replayDir != null) try { Directory.Delete(replayDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>--export-save / --import-save: one transfer, a plain line, then exit.</summary>
+    static int SaveTransfer(HostOptions options)
+    {
+        bool ok = options.ExportSave != null
+            ? PortableSave.Export(options.ExportSave, out string message)
+            : PortableSave.Import(options.ImportSave, out message);
+        // The log's line goes to the console too (errors to the error stream): one line.
+        if (ok) Log.Info(message);
+        else Log.Error(message);
+        return ok ? 0 : 1;
     }
 
     /// <summary>The start-up failure inside <paramref name="e"/> (singletons made by reflection wrap it), or none.</summary>
@@ -86,6 +133,8 @@ public static class GameBoot
         // instead of failing inside some component later.
         _ = LocalDataMgr.Instance;
         GameDesktop.Install(host);
+        // The client itself starts with the first scene, which holds the server address.
+        SocketHost.Requested = host.Options.Server;
         if (host.Options.Autoplay) AutoPlayer.Install(host);
         if (File.Exists(SceneLoader.PathOf(Program.FirstScene)))
             world.Scenes.Load(Program.FirstScene);

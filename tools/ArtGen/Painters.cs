@@ -56,9 +56,11 @@ public static class Painters
     }
 
     /// <summary>A rank-coloured card with diagonal light bands and an inner frame.</summary>
-    public static void RankCard(Canvas c, char rank, double radius = SliceRadius)
+    public static void RankCard(Canvas c, char rank, double radius = SliceRadius) => Card(c, Palette.Rank(rank), radius);
+
+    /// <summary>A striped, glossy card in one colour.</summary>
+    public static void Card(Canvas c, Rgba col, double radius = SliceRadius)
     {
-        Rgba col = Palette.Rank(rank);
         Sdf body = RoundRect(4, 4, c.Width - 8, c.Height - 8, radius);
         c.Shadow(body, 0, 4, 5, new Rgba(0, 0, 0.05, 0.4));
         c.Fill(body, Vertical(4, c.Height - 4, col.Lighter(0.12), col.Darker(0.5)));

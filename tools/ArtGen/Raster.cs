@@ -54,6 +54,18 @@ public sealed class Canvas
             }
     }
 
+    /// <summary>Source-over of one straight-alpha colour onto one pixel.</summary>
+    public void Blend(int x, int y, Rgba c)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height || c.A <= 0) return;
+        int i = (y * Width + x) * 4;
+        double a = Math.Clamp(c.A, 0, 1);
+        px[i] = c.R * a + px[i] * (1 - a);
+        px[i + 1] = c.G * a + px[i + 1] * (1 - a);
+        px[i + 2] = c.B * a + px[i + 2] * (1 - a);
+        px[i + 3] = a + px[i + 3] * (1 - a);
+    }
+
     public void Fill(Sdf shape, Rgba color, double soft = 1) => Fill(shape, (_, _) => color, soft);
 
     /// <summary>A line of the given width centred on the shape's edge.</summary>

@@ -1,3 +1,4 @@
+using NitroLane.Tools.CarLooks;
 using static NitroLane.Tools.ArtGen.Shapes;
 
 namespace NitroLane.Tools.ArtGen;
@@ -14,23 +15,6 @@ public static class SpriteTable
     const string Common = "Common/UI/Sprites/", GameStart = "GameStart/UI/Sprites/", GameRun = "GameRun/UI/Sprites/";
     const string Category = "Category/UI/Sprites/", Manual = "Manual/UI/Sprites/", CarFolder = "Cars/";
     static readonly char[] Ranks = { 'A', 'B', 'C', 'S' };
-
-    /// <summary>Car pictures by the car table's sprite stem: "Cars/Car&lt;Stem&gt;Show" is the picture, "Cars/Car&lt;Stem&gt;Lock" the silhouette.</summary>
-    public static readonly IReadOnlyList<(string Name, CarStyle Style, uint Paint, uint Stripe)> CarLooks = new[]
-    {
-        ("CarSport01", CarStyle.Coupe, 0xE5383Bu, 0xFFFFFFu),
-        ("CarSport02", CarStyle.Sports, 0x2F80EDu, 0xFFC629u),
-        ("CarSport03", CarStyle.Sports, 0x3BC16Bu, 0x1E2A4Au),
-        ("CarMuscle01", CarStyle.Coupe, 0xFF8A1Fu, 0x141B33u),
-        ("CarRally01", CarStyle.Suv, 0xE9EDF5u, 0x2F80EDu),
-        ("CarSuper01", CarStyle.Sports, 0xFFC629u, 0x141B33u),
-        ("CarHyper01", CarStyle.Sports, 0x8E5CF0u, 0xFFC629u),
-        ("CarHyper02", CarStyle.Sports, 0x00B8F0u, 0xFF8A1Fu),
-        ("CarKratos01", CarStyle.Sports, 0x2B2F3Au, 0xFF8A1Fu),
-        ("CarVan01", CarStyle.Van, 0x20B2AAu, 0xFFFFFFu),
-        ("CarClassic01", CarStyle.Sedan, 0xF2E3C0u, 0xB8452Bu),
-        ("CarPolice01", CarStyle.Sedan, 0x1E2A4Au, 0xFFFFFFu),
-    };
 
     /// <summary>Prop icons by the prop table's sprite names: symbol and tile colour.</summary>
     public static readonly IReadOnlyList<(string Name, PropSymbol Symbol, uint Tile)> PropLooks = new[]
@@ -110,6 +94,7 @@ public static class SpriteTable
             Add(Category + $"CategoryCar{rank}TypeBg", 300, 220, c => Painters.RankCard(c, rank));
             Add(Category + $"CategoryTitleRank{rank}", 120, 56, c => Painters.RankTitle(c, rank));
         }
+        Add(Category + "CategoryCarLockBg", 300, 220, c => Painters.Card(c, Palette.NavyLight));
         Add(Category + "CategoryPropertyUp", 300, 100, c => Painters.Button(c, Palette.Yellow));
         Add(Category + "CategoryPropertyUpGrey", 300, 100, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
 
@@ -127,11 +112,11 @@ public static class SpriteTable
         foreach (var (name, symbol, tile) in PropLooks)
             Add(Manual + name, 96, 96, c => Props.Icon(c, symbol, Rgba.Hex(tile)));
 
-        // Car pictures and locked silhouettes.
-        foreach (var (name, style, paint, stripe) in CarLooks)
+        // Car pictures and locked silhouettes, "Cars/<MeshName>Show" and "Cars/<MeshName>Lock" as the car table names them.
+        foreach (var look in CarBodies.All)
         {
-            Add(CarFolder + name + "Show", Cars.Width, Cars.Height, c => Cars.Picture(c, style, Rgba.Hex(paint), Rgba.Hex(stripe)));
-            Add(CarFolder + name + "Lock", Cars.Width, Cars.Height, c => Cars.Silhouette(c, style));
+            Add(CarFolder + look.Mesh + "Show", CarPictures.Width, CarPictures.Height, c => CarPictures.Picture(c, look));
+            Add(CarFolder + look.Mesh + "Lock", CarPictures.Width, CarPictures.Height, c => CarPictures.Silhouette(c, look));
         }
         return list;
     }

@@ -54,11 +54,12 @@ public static class Program
         var sources = Directory.GetFiles(sourceDir, "*" + TableSource.Extension).OrderBy(f => f, StringComparer.Ordinal).ToArray();
         if (sources.Length == 0) throw new IOException($"no {TableSource.Extension} sources in {sourceDir}");
         int stale = 0;
-        foreach (string source in sources)
+        // Every source is read and checked before anything is written: one bad source leaves all packed files as they were.
+        var parsed = sources.Select(source => (source, rows: TableSource.Parse(File.ReadAllText(source), Path.GetRelativePath(Directory.GetCurrentDirectory(), source)))).ToList();
+        foreach (var (source, rows) in parsed)
         {
             string name = Path.GetFileNameWithoutExtension(source);
             string target = Path.Combine(outputDir, name + GameTags.DataTableExtension);
-            var rows = TableSource.Parse(File.ReadAllText(source), Path.GetRelativePath(Directory.GetCurrentDirectory(), source));
             if (write)
             {
                 Directory.CreateDirectory(outputDir);

@@ -28,7 +28,6 @@ public sealed class AudioSource : Behaviour
     readonly AudioClip[] m_ShotClip = new AudioClip[MaxOneShots];
     int m_ShotCount;
     internal bool m_Tracked;
-    internal bool m_Held; // stood still by the world's pause
     internal bool m_PushedValid;
     internal float m_PushedVolume, m_PushedPan, m_PushedPitch;
 
@@ -52,7 +51,6 @@ public sealed class AudioSource : Behaviour
     }
 
     internal bool HasVoice => m_Playing || m_ShotCount > 0;
-    internal bool HasShots => m_ShotCount > 0;
 
     /// <summary>Starts the clip from the beginning. Nothing happens without a clip or while the source is not live.</summary>
     public void Play()
@@ -62,7 +60,6 @@ public sealed class AudioSource : Behaviour
         m_Playing = true;
         m_Paused = false;
         m_Time = 0f;
-        m_Held = false;
         m_VoiceClip = clip;
         sys.Track(this);
         sys.DevicePlay(this, 0f);
@@ -72,7 +69,6 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         bool had = HasVoice;
-        m_Held = false;
         m_Playing = false;
         m_Paused = false;
         m_Time = 0f;

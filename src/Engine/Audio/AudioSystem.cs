@@ -30,40 +30,6 @@ public sealed class AudioSystem
     /// <summary>Clip assets loaded on the device: one per sound file in use, however many copies play.</summary>
     public int LoadedCount => m_Loaded.Count;
 
-    /// <summary>The world is paused (<see cref="PauseAll"/>): the voices that were sounding then stand still.</summary>
-    public bool Paused { get; private set; }
-
-    /// <summary>
-    /// Holds every voice sounding now where it is, on the device and in its position (an overlay over a paused
-    /// world); sounds started afterwards, the overlay's own, play as usual.
-    /// </summary>
-    public void PauseAll()
-    {
-        if (Paused) return;
-        Paused = true;
-        for (int i = 0; i < m_Sounding.Count; i++)
-        {
-            var s = m_Sounding[i];
-            if (s.m_Held || !s.HasVoice) continue;
-            s.m_Held = true;
-            DevicePause(s);
-        }
-    }
-
-    /// <summary>Lets the voices held by <see cref="PauseAll"/> go on from where they stood.</summary>
-    public void ResumeAll()
-    {
-        if (!Paused) return;
-        Paused = false;
-        for (int i = 0; i < m_Sounding.Count; i++)
-        {
-            var s = m_Sounding[i];
-            if (!s.m_Held) continue;
-            s.m_Held = false;
-            if (!s.m_Paused || s.HasShots) DeviceResume(s);
-        }
-    }
-
     /// <summary>Sources with a voice playing or paused.</summary>
     public IReadOnlyList<AudioSource> Sounding => m_Sounding;
 
@@ -87,7 +53,7 @@ public sealed class AudioSystem
             if (s.m_Playing && s.clip != null)
             {
                 DevicePlay(s, s.m_Time);
-                if (s.m_Paused || s.m_Held) Call(m_Device, s, static (d, x) => d.Pause(x));
+                if (s.m_Paused) Call(m_Device, s, static (d, x) => d.Pause(x));
             }
         }
     }
@@ -99,8 +65,6 @@ public sealed class AudioSystem
         {
             var s = m_Sounding[i];
             if (s.m_Destroyed) { m_Sounding.RemoveAt(i); continue; }
-            if (!s.HasVoice) { m_Sounding.RemoveAt(i); s.m_Tracked = false; s.m_Held = false; continue; }
-            if (s.m_Held) continue;
             s.Advance(unscaledDt);
             if (!s.HasVoice) { m_Sounding.RemoveAt(i); s.m_Tracked = false; continue; }
             PushParameters(s);

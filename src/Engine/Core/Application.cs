@@ -36,10 +36,24 @@ public static class Application
 
     public static bool isQuitting { get; internal set; }
 
+    /// <summary>The status the host's run ends with (0 unless a quit said otherwise).</summary>
+    public static int exitCode { get; private set; }
+
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => isQuitting = true;
 
-    internal static void ResetQuit() => isQuitting = false;
+    /// <summary>Asks the host to stop after the current frame and end with <paramref name="code"/>.</summary>
+    public static void Quit(int code)
+    {
+        exitCode = code;
+        isQuitting = true;
+    }
+
+    internal static void ResetQuit()
+    {
+        isQuitting = false;
+        exitCode = 0;
+    }
 
     public static string DefaultPersistentDataPath()
     {

@@ -53,16 +53,23 @@ public static class Log
         Write("error", message);
     }
 
+    /// <summary>An error line for the log file only: for what the player is told once in other words.</summary>
+    public static void ErrorToFile(object message)
+    {
+        lock (Gate) ErrorCount++;
+        Write("error", message, console: false);
+    }
+
     public static void ResetErrorCount() { lock (Gate) ErrorCount = 0; }
 
-    static void Write(string level, object message)
+    static void Write(string level, object message, bool console = true)
     {
         string text = message?.ToString() ?? "Null";
         string line = $"[{level}] {text}";
         t_Captured?.Add(line);
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && console)
             {
                 if (level == "error") Console.Error.WriteLine(line);
                 else Console.WriteLine(line);

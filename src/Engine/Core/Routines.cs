@@ -134,11 +134,13 @@ public sealed class RoutineScheduler
     internal void Update(Phase phase)
     {
         int frame = m_World.Clock.FrameCount;
+        var pause = m_World.Pause;
         int count = m_Active.Count; // routines started during this pass wait for the next one
         for (int i = 0; i < count; i++)
         {
             var r = m_Active[i];
             if (!r.Alive) continue;
+            if (pause.IsPaused && !WorldPause.RunsWhilePaused(r.Owner)) continue;
             if (Ready(r, phase, frame)) Advance(r, phase);
         }
         if (m_DeadCount > 0 && m_DeadCount * 2 >= m_Active.Count) Compact();

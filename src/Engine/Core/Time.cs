@@ -9,6 +9,8 @@ public sealed class Clock
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>The frame's step whether or not the world is paused (what runs during a pause counts on it).</summary>
+    public float RealDeltaTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public float Time { get; private set; }
     public float UnscaledTime { get; private set; }
@@ -16,9 +18,12 @@ public sealed class Clock
     public int FrameCount { get; private set; }
     internal float FixedAccumulator;
 
-    internal void Advance(float rawDelta)
+    internal void Advance(float rawDelta, bool paused = false)
     {
         float unscaled = Math.Clamp(rawDelta, 0f, MaximumDeltaTime);
+        RealDeltaTime = unscaled;
+        // A paused world's game clock, scaled and unscaled, stands still.
+        if (paused) unscaled = 0f;
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * TimeScale;
         Time += DeltaTime;
@@ -34,6 +39,7 @@ public static class Time
     static Clock C => World.Current.Clock;
     public static float deltaTime => C.DeltaTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float realDeltaTime => C.RealDeltaTime;
     public static float time => C.Time;
     public static float unscaledTime => C.UnscaledTime;
     public static float realtimeSinceStartup => C.RealtimeSinceStartup;

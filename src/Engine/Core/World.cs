@@ -20,6 +20,8 @@ public sealed partial class World
     public void MakeCurrent() => s_Current = this;
 
     public Clock Clock { get; } = new();
+    /// <summary>Holds the game's clock still while any owner asks (see <see cref="WorldPause"/>).</summary>
+    public WorldPause Pause { get; } = new();
     public InputState Input { get; } = new();
     public GameRandom Random { get; }
     public RoutineScheduler Routines { get; }
@@ -382,6 +384,13 @@ public sealed partial class World
                 {
                     continue; // starts when it is next enabled
                 }
+                if (Pause.IsPaused && !WorldPause.RunsWhilePaused(s))
+                {
+                    // Its first frame comes when the world runs again.
+                    s.m_StartQueued = true;
+                    m_PendingStart.Add(s);
+                    continue;
+                }
                 s.m_Started = true;
                 Guard(s, "Start", static x => x.CallStart());
                 var cb = s.m_Callbacks;
@@ -566,7 +575,7 @@ public sealed partial class World
     public void BeginFrame(float deltaSeconds)
     {
         MakeCurrent();
-        Clock.Advance(deltaSeconds);
+        Clock.Advance(deltaSeconds, Pause.IsPaused);
         Scenes.Update();
         RunPendingStarts();
         // Pointer events reach the UI before any game code reads the raw pointer.
@@ -575,7 +584,7 @@ public sealed partial class World
         var clock = Clock;
         clock.FixedAccumulator += clock.DeltaTime;
         int steps = 0;
-        while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-6f && steps < 4)
+        while (!Pause.IsPaused && clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-6f && steps < 4)
         {
             clock.FixedAccumulator -= clock.FixedDeltaTime;
             steps++;
@@ -586,11 +595,13 @@ public sealed partial class World
 
         CallList(m_Updates, 0);
         Routines.Update(RoutineScheduler.Phase.Frame);
-        UpdateTimers();
+        // Timers count on the game clock, which a pause holds still; pool culling waits as well.
+        if (!Pause.IsPaused) UpdateTimers();
         UpdateTweens();
         CallList(m_LateUpdates, 2);
         UpdateLateSystems();
-        Audio.Update(Clock.UnscaledDeltaTime);
+        // Sound plays on in real time; what must stand still under a pause is paused at its source.
+        Audio.Update(Clock.RealDeltaTime);
     }
 
     /// <summary>End-of-frame routines and the destruction flush.</summary>
@@ -617,9 +628,27 @@ public sealed partial class World
     // One loop per callback kind keeps the hot path free of branching on the kind.
     void CallList(List<ScriptComponent> list, int kind)
     {
-        if (kind == 0) CallUpdates(list);
+        if (Pause.IsPaused) CallWhilePaused(list, kind);
+        else if (kind == 0) CallUpdates(list);
         else if (kind == 1) CallFixedUpdates(list);
         else CallLateUpdates(list);
+    }
+
+    /// <summary>A paused world calls only what runs while paused; the slow path is fine then.</summary>
+    void CallWhilePaused(List<ScriptComponent> list, int kind)
+    {
+        for (int i = 0; i < list.Count && Pause.IsPaused; i++)
+        {
+            var s = list[i];
+            if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy || !WorldPause.RunsWhilePaused(s)) continue;
+            try
+            {
+                if (kind == 0) s.CallUpdate();
+                else if (kind == 1) s.CallFixedUpdate();
+                else s.CallLateUpdate();
+            }
+            catch (Exception e) { Log.Error($"{(kind == 0 ? "Update" : kind == 1 ? "FixedUpdate" : "LateUpdate")} of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
+        }
     }
 
     static void CallUpdates(List<ScriptComponent> list)

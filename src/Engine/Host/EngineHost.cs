@@ -9,7 +9,19 @@ public sealed class EngineHost
     public IBackend Backend { get; }
     public HostOptions Options { get; }
 
-    /// <summary>Called once a frame after the input is in, before the frame runs (desktop keys, autoplay).</summary>
+    /// <summary>
+    /// Called once a frame right after the backend polled the devices: what replaces or adds to their input
+    /// (a replay, a script, the autoplayer). What these leave is the frame's input.
+    /// </summary>
+    public Action<World> InputSources;
+
+    /// <summary>Sees each frame's final input and time step (a recording), after the input sources.</summary>
+    public Action<World, float> InputTap;
+
+    /// <summary>Replaces the backend's time step of a frame (a replay plays the recorded steps).</summary>
+    public Func<float, float> FrameDelta;
+
+    /// <summary>Called once a frame after the input is in, before the frame runs (desktop keys and buttons).</summary>
     public Action<World> BeforeFrame;
 
     public EngineHost(HostOptions options, IBackend backend, World world)
@@ -30,7 +42,16 @@ public sealed class EngineHost
   --fps               show the frames per second
   --not-use-ad        ads reward at once without showing
   --autoplay          a scripted finger plays the game
+  --script FILE       drive the game by the steps of a text file (see the README); a failed step exits with 3
+  --record FILE       write the seed, start state, time steps and input of this session to FILE
+  --replay FILE       play a recording back (headless or in the window); input devices are ignored
+  --ad-no-fill        the stand-in ad service has no ad to show
+  --export-save FILE  write the save and settings to FILE, then exit
+  --import-save FILE  check FILE whole, replace the save and settings with it (keeping a backup), then exit
+  --reset-tutorial    show the first-run tutorial again on the next run
   --size WxH          window size in pixels (default 540x960)
+  --server [HOST][:PORT]  connect to a game server (port 8103 when left out); without it nothing connects
+  --version           print the game's version
   --help              this text";
 
     /// <summary>Reads the command line. Returns null and an error for a bad flag.</summary>
@@ -52,6 +73,8 @@ public sealed class EngineHost
                 switch (a)
                 {
                     case "--help": case "-h": help = true; break;
+                    case "--version": o.ShowVersion = true; break;
+                    case "--server": o.Server = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ""; break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
                     case "--data-dir": o.DataDir = Next(); break;
@@ -61,6 +84,13 @@ public sealed class EngineHost
                     case "--fps": o.ShowFps = true; break;
                     case "--not-use-ad": o.NotUseAd = true; break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--script": o.Script = Next(); break;
+                    case "--record": o.Record = Next(); break;
+                    case "--replay": o.Replay = Next(); break;
+                    case "--ad-no-fill": o.AdNoFill = true; break;
+                    case "--export-save": o.ExportSave = Next(); break;
+                    case "--import-save": o.ImportSave = Next(); break;
+                    case "--reset-tutorial": o.ResetTutorial = true; break;
                     case "--size":
                         {
                             var v = Next().Split('x');
@@ -78,6 +108,10 @@ public sealed class EngineHost
                 return null;
             }
         }
+        if (o.Record != null && o.Replay != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.Replay != null && (o.Script != null || o.Autoplay)) { error = "--replay plays the recorded input; it cannot be combined with --script or --autoplay"; return null; }
+        if (o.Script != null && o.Autoplay) { error = "--script and --autoplay both drive the pointer; use one"; return null; }
+        if (o.ExportSave != null && o.ImportSave != null) { error = "--export-save and --import-save cannot be used together"; return null; }
         return o;
     }
 
@@ -95,23 +129,29 @@ public sealed class EngineHost
         int frame = 0;
         while (!Application.isQuitting && !Backend.CloseRequested && (Options.Frames < 0 || frame < Options.Frames))
         {
-            float dt = Backend.NextFrameDelta();
-            Backend.PollInput(World);
-            BeforeFrame?.Invoke(World);
-            World.BeginFrame(dt);
-            Backend.Render(World);
-            World.EndFrame();
+            StepFrame();
             frame++;
         }
+        FramesRun = frame;
+        Finished?.Invoke(this);
         Finish();
-        return 0;
+        return Application.exitCode;
     }
+
+    /// <summary>Frames the last <see cref="Run"/> ran.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called when the frame loop has ended, before the exit screenshot and tree dump.</summary>
+    public Action<EngineHost> Finished;
 
     /// <summary>Runs exactly one frame (for tests driving the host).</summary>
     public void StepFrame()
     {
         float dt = Backend.NextFrameDelta();
         Backend.PollInput(World);
+        InputSources?.Invoke(World);
+        if (FrameDelta != null) dt = FrameDelta(dt);
+        InputTap?.Invoke(World, dt);
         BeforeFrame?.Invoke(World);
         World.BeginFrame(dt);
         Backend.Render(World);

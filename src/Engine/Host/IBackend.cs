@@ -38,8 +38,18 @@ public sealed class HostOptions
     public bool ShowFps;
     public bool NotUseAd;
     public bool Autoplay;
+    public string Script;
+    public string Record;
+    public string Replay;
+    public bool AdNoFill;
+    public string ExportSave;
+    public string ImportSave;
+    public bool ResetTutorial;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public string Title = "Nitro Lane";
     public float FixedDelta = 1f / 60f;
+    /// <summary>The game server to connect to ("" for the game's default); null: no network at all.</summary>
+    public string Server;
+    public bool ShowVersion;
 }

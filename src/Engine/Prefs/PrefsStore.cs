@@ -28,6 +28,22 @@ public sealed class PrefsStore
         return s;
     }
 
+    /// <summary>Whether <paramref name="text"/> is a settings file this store can read; the fault otherwise.</summary>
+    public static bool TryCheck(string text, out string fault)
+    {
+        try
+        {
+            PrefsJson.Read(text);
+            fault = null;
+            return true;
+        }
+        catch (FormatException e)
+        {
+            fault = e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Why the last load started empty (a damaged or unreadable file), or none.</summary>
     public string LoadProblem { get; private set; }
 

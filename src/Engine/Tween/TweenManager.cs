@@ -74,6 +74,7 @@ public sealed class TweenManager
         int frame = clock.FrameCount;
         Recycle(frame);
         float dt = clock.DeltaTime, udt = clock.UnscaledDeltaTime;
+        var pause = m_World.Pause;
         int n = m_Running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -83,6 +84,15 @@ public sealed class TweenManager
             {
                 // Paused and completed kept tweens go once nothing is left for them to move, or they would stay here for good.
                 if (t.Orphaned) KillInternal(t, false, silent: true);
+                continue;
+            }
+            if (pause.IsPaused)
+            {
+                // Only what runs while paused moves, on real time; the rest waits where it is.
+                if (!WorldPause.RunsWhilePaused(WorldPause.TargetObject(t))) continue;
+                if (t.m_CreatedFrame == frame && (t.m_Duration > 0f || t.m_Delay > 0f)) continue;
+                if (t.TargetDead) { KillInternal(t, false, silent: true); continue; }
+                t.Tick(clock.RealDeltaTime);
                 continue;
             }
             // A zero-length tween made this frame still lands now: "at once" means this frame.

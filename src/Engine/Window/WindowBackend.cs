@@ -173,8 +173,37 @@ public sealed unsafe class WindowBackend : IBackend
         world.Input.SetPointer(pos, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
         world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
         foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
+        PollPad(world.Input);
+        world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullScreen();
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
+    }
+
+    static readonly (PadButton pad, RL.GamepadButton rl)[] s_PadButtons =
+    {
+        (PadButton.A, RL.GamepadButton.RightFaceDown), (PadButton.B, RL.GamepadButton.RightFaceRight),
+        (PadButton.X, RL.GamepadButton.RightFaceLeft), (PadButton.Y, RL.GamepadButton.RightFaceUp),
+        (PadButton.Start, RL.GamepadButton.MiddleRight), (PadButton.Back, RL.GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, RL.GamepadButton.LeftTrigger1), (PadButton.RightShoulder, RL.GamepadButton.RightTrigger1),
+        (PadButton.DPadUp, RL.GamepadButton.LeftFaceUp), (PadButton.DPadDown, RL.GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, RL.GamepadButton.LeftFaceLeft), (PadButton.DPadRight, RL.GamepadButton.LeftFaceRight),
+    };
+
+    /// <summary>The first gamepad: raylib's axes (stick y down, triggers -1..1) turned into the engine's (y up, 0..1).</summary>
+    static void PollPad(InputState input)
+    {
+        bool on = RL.Raylib.IsGamepadAvailable(0);
+        if (!on)
+        {
+            input.SetPad(false, Vector2.Zero, 0f, 0f);
+            foreach (var (pad, _) in s_PadButtons) input.SetPadButton(pad, false);
+            return;
+        }
+        var stick = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
+        float lt = (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        float rt = (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        input.SetPad(true, stick, lt, rt);
+        foreach (var (pad, rl) in s_PadButtons) input.SetPadButton(pad, RL.Raylib.IsGamepadButtonDown(0, rl));
     }
 
     /// <summary>Window mouse position (pixels from the top-left) to game-view pixels from the view's bottom-left, y up.</summary>
@@ -404,7 +433,7 @@ public sealed unsafe class WindowBackend : IBackend
     {
         if (count)
         {
-            m_FpsTimer += world.Clock.UnscaledDeltaTime;
+            m_FpsTimer += world.Clock.RealDeltaTime;
             m_FpsFrames++;
         }
         if (count && m_FpsTimer >= 0.25f)

@@ -15,6 +15,7 @@ public class StartupErrorTests
     [InlineData("Car.data", "missing")]
     [InlineData("Road.data", "garbage")]
     [InlineData("Item.data", "empty")]
+    [InlineData("Mission.data", "zlib bomb")]
     public void DamagedTable_EndsStartUpWithOnePlainMessageNamingTheFile(string file, string damage)
     {
         string tables = Path.Combine(Path.GetTempPath(), "nl-tables-" + Guid.NewGuid().ToString("N")[..8]);
@@ -27,6 +28,7 @@ public class StartupErrorTests
             case "missing": File.Delete(target); break;
             case "garbage": File.WriteAllBytes(target, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }); break;
             case "empty": File.WriteAllBytes(target, Array.Empty<byte>()); break;
+            case "zlib bomb": File.WriteAllBytes(target, ZlibHelper.CompressBytes(new byte[64 << 20], 9)); break;
         }
 
         // The tables are a process-wide singleton; start this run without the one other tests made.
@@ -38,7 +40,8 @@ public class StartupErrorTests
         var err = new StringWriter();
         Console.SetError(err);
         bool toConsole = Log.ToConsole;
-        Log.ToConsole = false;
+        // The console as a player sees it: the log's own echo of errors must not repeat the message.
+        Log.ToConsole = true;
         try
         {
             Application.streamingAssetsPath = tables;

@@ -186,6 +186,11 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
         // The message panel.
         yield return new(GameTags.MessagePanelPath, "", "Text", "Text");
 
+        // A car list entry of the garage and the manual; it starts locked.
+        yield return new(GameTags.CarItemPath, "", "", "Button,MyCarListItem");
+        foreach (var name in new[] { "LevelVal", "CarDes" }) yield return new(GameTags.CarItemPath, "", name, "Text");
+        foreach (var name in new[] { "Bg", "LockOn", "CarAvatar" }) yield return new(GameTags.CarItemPath, "", name, "Image");
+
         // Ground plane.
         foreach (var row in PlanePieceRows(GameTags.PlaneModelPath, "")) yield return row;
 
@@ -339,7 +344,7 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
         { "template", GameTags.UIPropBounceWindow }, { "template", GameTags.UICompleteWindow }, { "template", GameTags.UIFailWindow },
         { "template", GameTags.UISettingWindow }, { "template", GameTags.UISignWindow }, { "template", GameTags.UITaskWindow },
         { "template", GameTags.UIComingWindow }, { "template", GameTags.GameStartEnv }, { "template", GameTags.GameStartCameraParent },
-        { "template", GameTags.PlayerCar }, { "template", GameTags.MessagePanelPath },
+        { "template", GameTags.PlayerCar }, { "template", GameTags.MessagePanelPath }, { "template", GameTags.CarItemPath },
     };
 
     [Theory]

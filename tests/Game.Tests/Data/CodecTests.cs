@@ -189,6 +189,49 @@ public class ZlibHelperTests
         Assert.Equal(data, ZlibHelper.DeCompressBytes(packed));
     }
 
+    [Theory]
+    [InlineData(0)] [InlineData(3)] [InlineData(6)] [InlineData(9)]
+    public void Nothing_compresses_to_a_whole_stream_that_inflates_to_nothing(int level)
+    {
+        byte[] packed = ZlibHelper.CompressBytes(Array.Empty<byte>(), level);
+        Assert.Equal(0, ((packed[0] << 8) | packed[1]) % 31);
+        Assert.Empty(ZlibHelper.DeCompressBytes(packed));
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("no checksum")]
+    [InlineData("bytes after")]
+    [InlineData("wrong header")]
+    public void A_stream_that_is_not_whole_fails_instead_of_giving_part_of_it(string damage)
+    {
+        byte[] packed = ZlibHelper.CompressBytes(Sample(), 6);
+        byte[] bad = damage switch
+        {
+            "cut short" => packed[..(packed.Length / 2)],
+            "no checksum" => packed[..^4],
+            "bytes after" => packed.Concat(new byte[] { 1, 2, 3, 4 }).ToArray(),
+            _ => new byte[] { 0x78, 0x00 }.Concat(packed[2..]).ToArray(),
+        };
+        Assert.ThrowsAny<InvalidDataException>(() => ZlibHelper.DeCompressBytes(bad));
+    }
+
+    [Fact]
+    public void The_inflated_size_is_capped()
+    {
+        byte[] bomb = ZlibHelper.CompressBytes(new byte[1 << 20], 9);
+        Assert.Equal(1 << 20, ZlibHelper.DeCompressBytes(bomb, 1 << 20).Length);
+        var e = Assert.ThrowsAny<InvalidDataException>(() => ZlibHelper.DeCompressBytes(bomb, (1 << 20) - 1));
+        Assert.Contains("larger than", e.Message);
+    }
+
+    [Theory]
+    [InlineData("", 1u)]
+    [InlineData("a", 0x00620062u)]
+    [InlineData("Wikipedia", 0x11E60398u)]
+    public void Adler32_check_values(string text, uint expected) =>
+        Assert.Equal(expected, ZlibHelper.Adler32(Encoding.ASCII.GetBytes(text)));
+
     [Fact]
     public void Levels_are_real_zlib_levels()
     {

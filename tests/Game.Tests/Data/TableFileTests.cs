@@ -109,7 +109,16 @@ public class TableFileTests
         { "fewer than three rows", () => ZlibHelper.CompressBytes(SecurityUtil.Xor(Counts(2, 2)), 9), "2 rows" },
         { "huge counts", () => ZlibHelper.CompressBytes(SecurityUtil.Xor(Counts(100000, 100000)), 9), "do not fit" },
         { "empty stream", () => ZlibHelper.CompressBytes(Array.Empty<byte>(), 9), "ends before" },
+        { "zlib stream cut short", () => Good()[..^12], "not a valid zlib stream" },
+        { "zlib stream without its checksum", () => Good()[..^4], "not a valid zlib stream" },
+        { "bytes after the zlib stream", () => Good().Concat(new byte[] { 0, 1, 2 }).ToArray(), "not a valid zlib stream" },
+        { "bytes after the last cell", () => ZlibHelper.CompressBytes(SecurityUtil.Xor(Plain().Concat(new byte[] { 7, 7, 7 }).ToArray()), 9), "3 bytes follow its last cell" },
+        { "zlib bomb", () => ZlibHelper.CompressBytes(new byte[GameDataTableParser.MaxTableBytes + 1], 9), "larger than" },
     };
+
+    static byte[] Plain() => NitroLane.Tools.TablePacking.PlainStream(DataTestHelp.Table(new[] { "Id", "ZonesSetting" }, new[] { "1", "1,1,1,1" }, new[] { "2", "0,1" }));
+
+    static byte[] Good() => ZlibHelper.CompressBytes(SecurityUtil.Xor(Plain()), 9);
 
     static byte[] Counts(int rows, int columns)
     {

@@ -97,4 +97,17 @@ public class TablePackerTests
         File.WriteAllText(Path.Combine(src, "Zone.tsv"), "Id\tZonesSetting\nint\tflags\nn\tn\nx\t1\n");
         Assert.Equal(1, NitroLane.Tools.Program.Main(new[] { "pack", src, outDir }));
     }
+
+    [Fact]
+    public void A_bad_source_stops_the_pack_before_any_file_is_written()
+    {
+        string dir = DataTestHelp.NewTempFolder("packer-all");
+        string src = Path.Combine(dir, "src"), outDir = Path.Combine(dir, "out");
+        Directory.CreateDirectory(src);
+        // "Item" sorts before "Zone": with one file at a time the good table would be written before the bad one is seen.
+        File.WriteAllText(Path.Combine(src, "Item.tsv"), "Id\tItemName\nint\ttext\nn\tn\n1\tCoin\n");
+        File.WriteAllText(Path.Combine(src, "Zone.tsv"), "Id\tZonesSetting\nint\tflags\nn\tn\nx\t1\n");
+        Assert.Equal(1, NitroLane.Tools.Program.Main(new[] { "pack", src, outDir }));
+        Assert.False(Directory.Exists(outDir) && Directory.EnumerateFileSystemEntries(outDir).Any(), "a packed file was written");
+    }
 }

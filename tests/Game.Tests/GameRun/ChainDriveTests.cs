@@ -36,7 +36,7 @@ public class ChainDriveTests
         f.Player.LaunchCar();
         f.Player.IsInvicible = true;
 
-        float minY = float.MaxValue, maxLateral = 0f, x = 360f;
+        float minY = float.MaxValue, maxLateral = 0f, worstMargin = float.MaxValue, x = 360f;
         var wp = f.Roads.MoveWayPoints;
         for (int i = 0; i < frames; i++)
         {
@@ -49,18 +49,89 @@ public class ChainDriveTests
             var pos = f.Car.transform.position;
             minY = MathF.Min(minY, pos.Y);
             Assert.True(wp.Count > 0 && wp[^1].Z > pos.Z + 30f, $"frame {i}: way points end at {wp[^1].Z}, car at {pos.Z}; spawns {spawns}; log: " + string.Join(" | ", Log.Captured.Where(l => !l.Contains("找不到")).TakeLast(5)));
-            maxLateral = MathF.Max(maxLateral, LateralOffset(wp, pos));
+            float lateral = LateralOffset(wp, pos);
+            maxLateral = MathF.Max(maxLateral, lateral);
+            worstMargin = MathF.Min(worstMargin, AsphaltHalfWidthAt(f.W, pos.Z) - lateral);
         }
         float z = f.Car.transform.position.Z;
         // The piece under the car and the one ahead of it: every piece start passed has had its spawn trigger entered.
         Assert.True(minY >= -2.05f, $"the car sank to {minY}");
         m_Out.WriteLine($"speed {speed}: lowest root y {minY:F3}, largest distance from the curve {maxLateral:F2}, z {f.Car.transform.position.Z:F0}, spawns {spawns}");
-        // The road's own collider reaches 18.5 units either side of the curve at its narrowest.
-        Assert.True(maxLateral < 12f, $"the car strayed {maxLateral} units from the curve");
+        // The drawn asphalt, not the road's far wider collider, is what the car must keep to.
+        Assert.True(worstMargin >= 0f, $"the car strayed {-worstMargin} units beyond the asphalt's edge ({maxLateral} from the curve)");
         Assert.True(z > speed * 0.014f * frames * 0.9f, $"the car only got to {z}");
         int passedPieces = CountPiecesStartedBehind(f, z);
         Assert.True(spawns >= passedPieces, $"{spawns} spawn entries for {passedPieces} pieces passed");
         Assert.True(despawns >= passedPieces - 1, $"{despawns} despawn entries for {passedPieces} pieces passed");
+    }
+
+    /// <summary>
+    /// With no finger on the screen the car keeps to the drawn asphalt of every road piece at every speed up to
+    /// the boost cap: a chain of one kind of piece at a time, the car held at the speed.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void WithNoFinger_TheCarKeepsToTheAsphalt_OfEveryPiece_AtEverySpeed(int roadId)
+    {
+        var worst = new List<string>();
+        foreach (float speed in new[] { 13f, 100f, 200f, 300f, 450f })
+        {
+            using var f = new RunFixture(7).BuildRun();
+            // Only this piece after the first straight.
+            EventObserverMgr.Instance.RemoveAllEventListener(ObserverEventType.PlayerCtrlEvent);
+            f.On(ObserverEventContent.RoadSpawn, _ => f.Roads.SpawnStraightRoad(roadId, f.Player.GetCurSpeed(), 1, 1));
+            f.On(ObserverEventContent.RoadDespawn, _ => f.Roads.DespawnRoad());
+            f.On(ObserverEventContent.AddWayPoints, list =>
+            {
+                f.Roads.AddWayPoints((List<Vector3>)list);
+                f.Player.StartMove(f.Roads.MoveWayPoints);
+            });
+            f.On(ObserverEventContent.PlaneSpawn, _ => f.Roads.SpawnNewPlane());
+            f.On(ObserverEventContent.PlaneDespawn, _ => f.Roads.DespawnPlane());
+            f.Step();
+            f.Move.MinMoveSpeed = f.Move.MaxMoveSpeed = f.Move.MoveSpeed = speed;
+            f.Player.LaunchCar();
+            f.Player.IsInvicible = true;
+            var wp = f.Roads.MoveWayPoints;
+            // Far enough for several pieces at speed; the slowest car gets through its first bend.
+            int frames = Math.Max(3000, (int)(2000f / (0.014f * speed)));
+            float margin = float.MaxValue, at = 0f;
+            for (int i = 0; i < frames; i++)
+            {
+                f.W.Input.SetPointer(new Vector2(360, 600), false);
+                f.Move.MoveSpeed = speed;
+                f.Step();
+                var pos = f.Move.MeshObj.transform.position;
+                float m = AsphaltHalfWidthAt(f.W, pos.Z) - LateralOffset(wp, pos);
+                if (m < margin) { margin = m; at = pos.Z; }
+            }
+            m_Out.WriteLine($"road {roadId} speed {speed}: closest to the asphalt's edge {margin:F2} (at z {at:F0})");
+            if (margin < 0f) worst.Add($"speed {speed}: {-margin:F2} beyond the edge at z {at:F0}");
+        }
+        Assert.True(worst.Count == 0, $"road {roadId}: " + string.Join("; ", worst));
+    }
+
+    /// <summary>Half the drawn asphalt's width of the road piece under <paramref name="z"/>.</summary>
+    static float AsphaltHalfWidthAt(World w, float z)
+    {
+        RoadSurfaceMesh under = null;
+        float start = float.MinValue;
+        foreach (var s in w.FindAll<RoadSurfaceMesh>())
+        {
+            if (s.name != "Surface" || !s.gameObject.activeInHierarchy) continue;
+            float pieceZ = s.transform.parent != null ? s.transform.parent.position.Z : s.transform.position.Z;
+            if (pieceZ <= z && pieceZ > start) { start = pieceZ; under = s; }
+        }
+        Assert.True(under != null, $"no road piece under z {z}");
+        return under.Width * 0.5f;
     }
 
     static float LateralOffset(List<Vector3> wp, Vector3 pos)

@@ -44,6 +44,9 @@ public sealed class AutoPlayer
     /// the clock runs down at speed, and a soak run must come to its end (a bomb ends it, a crash slows the car).
     /// </summary>
     public float EndRunAbove = 40f;
+    /// <summary>A revived run is driven at least this long (launched time) before the finger seeks its end again.</summary>
+    public float DriveAfterRevive = 12f;
+    float m_ReviveDriving = -1f;
 
     public int Taps { get; private set; }
     public int Results { get; private set; }
@@ -71,12 +74,7 @@ public sealed class AutoPlayer
     public static AutoPlayer Install(EngineHost host)
     {
         var player = new AutoPlayer(host.Options.SeedGiven ? host.Options.Seed : 1);
-        var before = host.BeforeFrame;
-        host.BeforeFrame = w =>
-        {
-            before?.Invoke(w);
-            player.Drive(w);
-        };
+        host.InputSources += player.Drive;
         Log.Info("autoplay: a scripted finger plays");
         return player;
     }
@@ -165,7 +163,8 @@ public sealed class AutoPlayer
     bool HandleRunWindows(World world)
     {
         var views = UIViewMgr.Instance;
-        if (views.GetWindow(GameTags.UICompleteWindow) is UIGameRunCompleteWindow result && result != null && result.gameObject.activeInHierarchy)
+        if (views.GetWindow(GameTags.UICompleteWindow) is UIGameRunCompleteWindow result && result != null && result.gameObject.activeInHierarchy
+            && !views.IsClosing(result))
         {
             State = "result";
             if (m_Held) { m_Held = false; return true; }
@@ -176,7 +175,9 @@ public sealed class AutoPlayer
             }
             return true;
         }
-        if (views.GetWindow(GameTags.UIFailWindow) is UIFailWindow fail && fail != null && fail.gameObject.activeInHierarchy)
+        // A fail window fading out after a revive is no longer the player's business: the run goes on.
+        if (views.GetWindow(GameTags.UIFailWindow) is UIFailWindow fail && fail != null && fail.gameObject.activeInHierarchy
+            && !views.IsClosing(fail) && !fail.Revived)
         {
             State = "fail";
             if (m_Held) { m_Held = false; return true; }
@@ -187,7 +188,12 @@ public sealed class AutoPlayer
                 {
                     if (m_Random.Range(0f, 1f) < ReviveChance)
                     {
-                        if (TapIfShown(fail.VideoBut)) Revives++;
+                        if (TapIfShown(fail.VideoBut))
+                        {
+                            Revives++;
+                            m_Ending = false;
+                            m_ReviveDriving = 0f;
+                        }
                     }
                     else TapIfShown(fail.DoneBut);
                 }
@@ -226,6 +232,7 @@ public sealed class AutoPlayer
             m_Held = false;
             m_Driving = false;
             m_Ending = false;
+            m_ReviveDriving = -1f;
             return;
         }
         if (m_Move == null)
@@ -261,6 +268,7 @@ public sealed class AutoPlayer
             m_Driving = true;
             return;
         }
+        if (m_ReviveDriving >= 0f && move.LaunchCar) m_ReviveDriving += world.Clock.DeltaTime;
         int frame = world.Clock.FrameCount;
         if (frame - m_LastDecisionFrame >= 6)
         {
@@ -287,8 +295,10 @@ public sealed class AutoPlayer
     // The lateral offset (car frame) with the least danger ahead and the most pickups.
     float ChooseOffset(Transform car, float timeLeft)
     {
-        // Once the clock has run long, the finger keeps ending the run until it is over.
-        if (timeLeft > EndRunAbove) m_Ending = true;
+        // Once the clock has run long, the finger keeps ending the run until it is over; a revived run is
+        // driven for a while first.
+        bool revivedLately = m_ReviveDriving >= 0f && m_ReviveDriving < DriveAfterRevive;
+        if (timeLeft > EndRunAbove && !revivedLately) m_Ending = true;
         bool wantBomb = m_Ending;
         var pools = GameObjPool.Instance;
         float best = 0f, bestCost = float.MaxValue;

@@ -8,6 +8,9 @@ public class GameDataTableParser : IDisposable
 {
     const int FirstDataRow = 3;
 
+    /// <summary>The most a table may inflate to: the shipped ones are a few kilobytes, a zlib bomb is not read.</summary>
+    public const int MaxTableBytes = 4 << 20;
+
     int m_Row;
     int m_Column;
     string[] m_FieldName;
@@ -29,11 +32,11 @@ public class GameDataTableParser : IDisposable
         byte[] plain;
         try
         {
-            plain = SecurityUtil.Xor(ZlibHelper.DeCompressBytes(packed));
+            plain = SecurityUtil.Xor(ZlibHelper.DeCompressBytes(packed, MaxTableBytes));
         }
-        catch (InvalidDataException)
+        catch (InvalidDataException e)
         {
-            throw new GameDataException($"The table file {FileName} is damaged: it is not a valid zlib stream.");
+            throw new GameDataException($"The table file {FileName} is damaged: it is not a valid zlib stream ({e.Message}).");
         }
         Read(plain);
     }
@@ -74,6 +77,8 @@ public class GameDataTableParser : IDisposable
             if (stream.ReadPastEnd)
                 throw new GameDataException($"The table file {FileName} is damaged: it is cut short in row {r + 1} of {m_Row}.");
         }
+        if (stream.Position != plain.Length)
+            throw new GameDataException($"The table file {FileName} is damaged: {plain.Length - stream.Position} bytes follow its last cell.");
     }
 
     public int Row => m_Row;

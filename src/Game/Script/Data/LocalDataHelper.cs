@@ -24,7 +24,8 @@ public static class LocalDataHelper
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or UriFormatException or ArgumentException or NotSupportedException)
         {
-            Log.Error("error : " + path);
+            // The caller tells the player which file is missing; the console hears it once, from there.
+            Log.ErrorToFile("error : " + path);
             return null;
         }
     }

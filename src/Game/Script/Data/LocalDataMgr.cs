@@ -48,9 +48,11 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
         m_ExchangeModel = new ExchangeModel(dataFolder);
         m_MissionModel = new MissionModel(dataFolder);
         m_ZoneModel = new ZoneModel(dataFolder);
+        TableChecks.Run(this);
     }
 
     internal ItemModel ItemModel => m_ItemModel;
+    internal RoadModel RoadModel => m_RoadModel;
     internal ProjectModel ProjectModel => m_ProjectModel;
     internal PropModel PropModel => m_PropModel;
     internal ExchangeModel ExchangeModel => m_ExchangeModel;

@@ -31,14 +31,22 @@ public class GameRunMgr : AbstractMgrBase
 
     // A run is settled once: a second collect press (or a late video reward) must not pay again.
     private bool m_Settled;
-    // The final boost has run out: the boost loop plays on to the result, nothing switches back to driving.
-    private bool m_Finished;
+    // The run is won: nothing on the road counts any more, and no launch puts the car back on the road.
+    private bool m_Won;
 
     public UIGameRunCtrl UICtrl => m_UICtrl;
     public PlayerCtrl PlayerCtrl => m_PlayerCtrl;
     public RoadChangeCtrl RoadChangeCtrl => m_RoadChangeCtrl;
     public CameraCtrl CameraCtrl => m_CameraCtrl;
     public bool Settled => m_Settled;
+    /// <summary>
+    /// Settling needs the run's result or fail window on screen (not closing): a revived run takes no payout
+    /// until it has ended again in its own window.
+    /// </summary>
+    public bool CanSettle => !m_Settled && m_UICtrl != null && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow));
+
+    private static bool Showing(UIOpenWindowsBase w) => w != null && w.gameObject.activeInHierarchy && !UIViewMgr.Instance.IsClosing(w);
+    public bool Won => m_Won;
 
     public override void GetMemberReference()
     {
@@ -97,6 +105,7 @@ public class GameRunMgr : AbstractMgrBase
         m_UICtrl.SetDataProperty(record);
         CheckGameWait();
         m_UICtrl.ShowNewPlayerTip(CheckFirstGame());
+        Log.Info($"run: start of mission {record.CurrentMission}");
         BaseOption.SetRecord(GameTags.GameStartRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         BaseOption.SetRecord(GameTags.GameCarUse, new Dictionary<string, string> { [GameTags.RecordParamCarId] = record.CurrentCar.ToString() });
     }
@@ -111,16 +120,12 @@ public class GameRunMgr : AbstractMgrBase
             m_UICtrl.SetRecordVal(d, m_PlayerCtrl.IsInvicible);
             m_UICtrl.SetRunDistance((int)d);
         }
-        ResetFirstPlayer();
     }
 
     public bool CheckFirstGame() => PlayerPrefs.GetInt(GameTags.FirstPlayGameTag, 0) <= 0;
 
-    /// <summary>The B key shows the tutorial again on the next run.</summary>
-    public void ResetFirstPlayer()
-    {
-        if (Input.GetKeyDown(KeyCode.B)) PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 0);
-    }
+    /// <summary>The next run shows the tutorial again (a debugging aid: the flag --reset-tutorial, not a key).</summary>
+    public static void ResetFirstPlayer() => PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 0);
 
     public void CheckRecordShow(UserResourceEntity record)
     {
@@ -181,15 +186,19 @@ public class GameRunMgr : AbstractMgrBase
 
     private void LaunchCarMethod(object p)
     {
-        m_PlayerCtrl.LaunchCar();
-        m_PlayerCtrl.LaunchNomalGas(true);
+        // The last-seconds countdown's launch step can come after the finish: the finished car stays put and dark.
+        if (!m_Won)
+        {
+            m_PlayerCtrl.LaunchCar();
+            m_PlayerCtrl.LaunchNomalGas(true);
+        }
         PlayDrivingLoop();
     }
 
-    // The last-seconds countdown launches once more when its banner goes, which is at the finish.
+    // After the finish the boost loop plays on to the result: nothing switches back to driving.
     private void PlayDrivingLoop()
     {
-        if (!m_Finished) AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+        if (!m_Won) AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
     }
 
     private void GetSpeedMethod(object p)
@@ -210,7 +219,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void NoInvicibleMethod(object p)
     {
-        m_PlayerCtrl.LaunchNomalGas(true);
+        if (!m_Won) m_PlayerCtrl.LaunchNomalGas(true);
         m_PlayerCtrl.LaunchSpecialGas(false);
         m_PlayerCtrl.IsInvicible = false;
         m_CameraCtrl.ShowMotionBlur(false);
@@ -227,7 +236,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ObjColliderMethod(object p)
     {
-        if (p is not Dictionary<string, object> hit) return;
+        // Once the run is won its distance is fixed: nothing the car still touches counts.
+        if (m_Won || p is not Dictionary<string, object> hit) return;
         hit.TryGetValue(ColliderSensor.ColliderTagKey, out var tagObj);
         hit.TryGetValue(ColliderSensor.ColliderTranKey, out var tranObj);
         var t = tranObj as Transform;
@@ -335,7 +345,8 @@ public class GameRunMgr : AbstractMgrBase
 
     private void GameResultFinishMethod(object p)
     {
-        m_Finished = true;
+        if (m_Won) return;
+        m_Won = true;
         m_PlayerCtrl.LaunchNomalGas(false);
         m_PlayerCtrl.LaunchSpecialGas(false);
         var record = UserPeresistData.Instance.GetUserResource();
@@ -381,10 +392,26 @@ public class GameRunMgr : AbstractMgrBase
         UserPeresistData.Instance.SaveToJson();
     }
 
+    /// <summary>The car's driven run time, the clock that only runs while it is launched.</summary>
+    private float DrivenTime => m_PlayerCtrl != null && m_PlayerCtrl.PlayerBeha != null ? m_PlayerCtrl.PlayerBeha.MoveTime : 0f;
+
+    private bool Settle(object p, string how, out int coins)
+    {
+        coins = p is int c ? c : 0;
+        if (p is not int) return false;
+        if (!CanSettle)
+        {
+            Log.Info($"run: settlement refused ({how}, {coins} coins): {(m_Settled ? "already settled" : "no result or fail window is up")}");
+            return false;
+        }
+        m_Settled = true;
+        Log.Info(FormattableString.Invariant($"run: settled ({how}), {coins} coins, after {DrivenTime:F2} s of driving"));
+        return true;
+    }
+
     private void RunCompleteRetMethod(object p)
     {
-        if (m_Settled || p is not int coins) return;
-        m_Settled = true;
+        if (!Settle(p, "collected", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
         record.CoinCount += coins;
@@ -395,8 +422,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void RunFailMethod(object p)
     {
-        if (m_Settled || p is not int coins) return;
-        m_Settled = true;
+        if (!Settle(p, "failed", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
         record.CoinCount += coins;
@@ -426,7 +452,9 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ReviveMethod(object p)
     {
-        if (m_Settled) return;
+        // Only a run ended by a bomb can be revived, once per bomb.
+        if (m_Settled || !IsOver) return;
+        Log.Info(FormattableString.Invariant($"run: revived after {DrivenTime:F2} s of driving"));
         WaitRunTime = 3;
         IsRestartGame = true;
         IsOver = false;

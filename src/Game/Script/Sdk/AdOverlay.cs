@@ -2,7 +2,8 @@ namespace Vorlik;
 
 /// <summary>
 /// A stand-in ad: a canvas over everything (surviving scene loads) with a title, a progress bar and a close
-/// button. The bar fills on real time, so a paused game does not stop the ad.
+/// button. While it shows, the world is paused on its behalf, as a phone stops the game under a full-screen
+/// ad; the overlay alone runs, and its bar fills on real time.
 /// </summary>
 public class AdOverlay : ScriptComponent
 {
@@ -11,6 +12,7 @@ public class AdOverlay : ScriptComponent
     public const int SortingOrder = 30000;
 
     bool m_Closed;
+    World m_World;
 
     public Kind AdKind { get; private set; }
     public string Placement { get; private set; }
@@ -28,6 +30,7 @@ public class AdOverlay : ScriptComponent
     {
         var root = new GameObject("AdOverlay");
         DontDestroyOnLoad(root);
+        root.AddComponent<RunWhilePaused>();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
         root.AddComponent<CanvasScaler>();
@@ -35,6 +38,8 @@ public class AdOverlay : ScriptComponent
         overlay.AdKind = kind;
         overlay.Placement = placement;
         overlay.Build();
+        overlay.m_World = World.Current;
+        overlay.m_World.Pause.Hold(overlay);
         return overlay;
     }
 
@@ -91,7 +96,7 @@ public class AdOverlay : ScriptComponent
 
     protected override void Update()
     {
-        Elapsed += Time.unscaledDeltaTime;
+        Elapsed += Time.realDeltaTime;
         Refresh();
     }
 
@@ -107,6 +112,12 @@ public class AdOverlay : ScriptComponent
         if (!CanClose || m_Closed) return;
         m_Closed = true;
         Destroy(gameObject);
+        // The game runs again before it hears how the ad ended.
+        ReleasePause();
         AdMediation.OverlayClosed(this, Elapsed);
     }
+
+    protected override void OnDestroy() => ReleasePause();
+
+    void ReleasePause() => m_World?.Pause.Release(this);
 }

@@ -17,6 +17,8 @@ sealed class RunKit : IDisposable
     public GameRunMgr Mgr;
     public UIGameRunCtrl Hud;
     public bool Held;
+    /// <summary>Where the finger is; the default is over the road, below the HUD.</summary>
+    public Vector2 At = Finger;
     /// <summary>
     /// Takes the road's own pickups and obstacles off as they appear. Scene files load on a worker thread, so
     /// how many frames a run has had, and with them what lies where, differs from one test run to the next; a
@@ -26,12 +28,12 @@ sealed class RunKit : IDisposable
     readonly List<Transform> m_Clear = new();
     static readonly PoolName[] RoadItemPools = { PoolName.BounceItem, PoolName.Obstacle };
 
-    public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true, bool soundOn = false)
+    public RunKit(bool firstRun = false, Action<UserResourceEntity> setup = null, bool rewardAtOnce = true, bool sound = false)
     {
         F = new GameFlow();
         MedeRewardAd.HostNotUseAd = rewardAtOnce;
         if (!firstRun) PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 1);
-        if (soundOn) PlayerPrefs.SetInt(GameTags.SoundEnableTag, 1);
+        if (sound) PlayerPrefs.SetInt(GameTags.SoundEnableTag, 1);
         F.BootToStart();
         setup?.Invoke(Record);
         F.Press(AutoPlayer.StartButtonPath);
@@ -48,7 +50,7 @@ sealed class RunKit : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            W.Input.SetPointer(Finger, Held);
+            W.Input.SetPointer(At, Held);
             if (EmptyRoad) ClearRoadItems();
             W.Step(GameFlow.Dt);
         }

@@ -43,7 +43,7 @@ public class RunMusicTests
     [Fact]
     public void TheFinish_KeepsTheBoostLoopToTheResult_WhichEndsIt()
     {
-        using var k = new RunKit(soundOn: true);
+        using var k = new RunKit(sound: true);
         var result = WinTheRun(k, out var afterFinish);
         Assert.True(result.gameObject.activeInHierarchy);
         // The last-seconds countdown's launch comes at the finish: it must not bring the driving loop back.
@@ -53,7 +53,7 @@ public class RunMusicTests
     [Fact]
     public void ARevive_BringsTheDrivingLoopBack_ForTheRestOfTheRun()
     {
-        using var k = new RunKit(soundOn: true);
+        using var k = new RunKit(sound: true);
         var launched = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.LaunchCar);
         k.Held = true;
         k.Seconds(2f);
@@ -75,7 +75,7 @@ public class RunMusicTests
     [Fact]
     public void WithTheSoundSettingOff_TheRunAndItsReviveStaySilent()
     {
-        using var k = new RunKit(soundOn: false);
+        using var k = new RunKit(sound: false);
         var launched = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.LaunchCar);
         Assert.False(AudioBackgroundMgr.Instance.Enabled);
         k.Held = true;
@@ -97,7 +97,7 @@ public class RunMusicTests
     [MemberData(nameof(WaysBack))]
     public void TheStartScreenAfterARun_IsAsQuietAsAtFirstLaunch(string way)
     {
-        using var k = new RunKit(soundOn: true);
+        using var k = new RunKit(sound: true);
         if (way == "won and collected")
         {
             var result = WinTheRun(k, out _);

@@ -18,7 +18,9 @@ public static class Crc16
         }
     }
 
-    public static ushort CalculateCrc16(byte[] buffer)
+    public static ushort CalculateCrc16(byte[] buffer) => CalculateCrc16((ReadOnlySpan<byte>)buffer);
+
+    public static ushort CalculateCrc16(ReadOnlySpan<byte> buffer)
     {
         byte hi = 0xFF, lo = 0xFF;
         foreach (byte b in buffer)

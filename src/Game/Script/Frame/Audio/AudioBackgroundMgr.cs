@@ -11,6 +11,7 @@ public class AudioBackgroundMgr : SingletonMono<AudioBackgroundMgr>
     string m_AudioName;
     float m_MaxValume = 0.6f;
     bool m_Enable = true;
+    World m_World;
 
     public AudioSource Source => m_AudioSource;
     public float MaxVolume => m_MaxValume;
@@ -41,12 +42,16 @@ public class AudioBackgroundMgr : SingletonMono<AudioBackgroundMgr>
         m_AudioSource.volume = 0f;
         m_AudioSource.loop = true;
         m_AudioSource.spatialBlend = 0f;
+        m_World = World.Current;
+        m_World.Pause.Changed += PauseMusic;
     }
 
     public void OnInit() { }
 
     public void DestroySelf()
     {
+        if (m_World != null) m_World.Pause.Changed -= PauseMusic;
+        m_World = null;
         m_AudioSource = null;
         m_AudioListener = null;
         m_PreAudioClip = null;
@@ -93,6 +98,17 @@ public class AudioBackgroundMgr : SingletonMono<AudioBackgroundMgr>
         m_AudioSource.Stop();
         m_AudioSource.clip = null;
         m_AudioSource.volume = 0f;
+    }
+
+    /// <summary>
+    /// The world's pause (an ad, the pause window) holds the track where it is; it goes on from there after.
+    /// The one place the pause reaches the sound.
+    /// </summary>
+    public void PauseMusic(bool paused)
+    {
+        if (m_AudioSource == null) return;
+        if (paused) m_AudioSource.Pause();
+        else m_AudioSource.UnPause();
     }
 
     public void RestartPlayAudio()

@@ -53,7 +53,11 @@ public class MouseOption : AbstractInput
         return MathF.Abs(move) > MaxDragPerFrame ? 0f : move;
     }
 
-    public bool CheckAcceelerate() => Input.GetMouseButton(0);
+    /// <summary>The keyboard and gamepad beside the finger.</summary>
+    public KeyPadInput KeyPad { get; } = new();
+
+    /// <summary>The finger is down, or a key or pad control for acceleration is held.</summary>
+    public bool CheckAcceelerate() => Input.GetMouseButton(0) || KeyPad.Accelerate;
 
     public Vector3 GetMousePosition() => new(Input.mousePosition.X, 0f, 0f);
 

@@ -45,6 +45,11 @@ public class PlayerMoveAction : RoleMoveAction
     private Vector3 m_InitRotate = Vector3.Zero;
     private bool m_GetLastSpeedBounce = false;
     public float BounceMaxSpeed = 450f;
+    /// <summary>
+    /// Up to this speed the car turns towards its way point over a second; faster, the turn takes less time, so it
+    /// is done within the same distance of road and the car keeps to the asphalt on bends at boost speed.
+    /// </summary>
+    public float TurnDistanceSpeed = 100f;
     private bool m_GetMaxSpeedBounce = false;
     private bool m_GetLastRoadSpeedBounce = false;
     private float m_MaxSpeedBounceTime = 0f;
@@ -105,7 +110,9 @@ public class PlayerMoveAction : RoleMoveAction
                 if (m_OptionInput != null) m_IsAccelerate = m_OptionInput.CheckAcceelerate();
                 CheckAccelerate();
                 RunWithPoints();
+                // The final boost takes the finger's steering away, the last drag included.
                 if (!m_GetLastRoadSpeedBounce) GetOffsetX();
+                else m_OffsetX = 0f;
             }
             CheckDir();
             // The final boost centres the car for the finish, after the frame's own steering.
@@ -169,12 +176,16 @@ public class PlayerMoveAction : RoleMoveAction
         return target.Z <= rootZ + distance;
     }
 
+    /// <summary>How long the root's turn towards the way point takes at the current speed.</summary>
+    public float TurnTime() =>
+        MoveSpeed > TurnDistanceSpeed && TurnDistanceSpeed > 0f ? LookAtTime * TurnDistanceSpeed / MoveSpeed : LookAtTime;
+
     private void RunWithPoints()
     {
         var root = transform;
         var pos = root.position;
         if (m_CurRunDir.Z > pos.Z)
-            TurnTowards(root, new Vector3(m_CurRunDir.X, pos.Y, m_CurRunDir.Z), LookAtTime, Time.deltaTime);
+            TurnTowards(root, new Vector3(m_CurRunDir.X, pos.Y, m_CurRunDir.Z), TurnTime(), Time.deltaTime);
         var forward = root.forward;
         var motion = new Vector3(forward.X, m_YPos, forward.Z) * FixFrame * MoveSpeed;
         if (m_CharaCtrl != null && m_CharaCtrl.isActiveAndEnabled) m_CharaCtrl.Move(motion);
@@ -205,7 +216,11 @@ public class PlayerMoveAction : RoleMoveAction
     private void GetOffsetX()
     {
         float finger = m_OptionInput != null ? m_OptionInput.GetFingerPos() : 0f;
-        m_OffsetX = Math.Clamp(finger * Time.deltaTime * GetMousePosSpeed, -OffsetMax, OffsetMax);
+        // Keys and pad give the offset a drag would: full lock is the drag's bound.
+        float steer = m_OptionInput != null ? m_OptionInput.KeyPad.Steer : 0f;
+        m_OffsetX = steer != 0f
+            ? steer * OffsetMax
+            : Math.Clamp(finger * Time.deltaTime * GetMousePosSpeed, -OffsetMax, OffsetMax);
     }
 
     // ---- look target and body ----
@@ -350,13 +365,35 @@ public class PlayerMoveAction : RoleMoveAction
     {
         var root = transform;
         var p = root.position;
-        root.position = new Vector3(p.X, m_InitPos.Y, p.Z);
+        // Back on the road surface below (the bomb threw the car up), not at a height of the showroom.
+        root.position = new Vector3(p.X, SurfaceBelow(p, out float y) ? y : m_InitPos.Y, p.Z);
         if (m_MeshObj != null)
         {
             m_MeshObj.transform.localPosition = Vector3.Zero;
             m_MeshObj.transform.localEulerAngles = Vector3.Zero;
         }
         if (m_LookDir != null) SetLocalX(m_LookDir, 0f);
+    }
+
+    /// <summary>The height of the first solid surface below <paramref name="at"/> that is not part of the car.</summary>
+    private bool SurfaceBelow(Vector3 at, out float y)
+    {
+        var origin = new Vector3(at.X, at.Y + 20f, at.Z);
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, 200f)) break;
+            var t = hit.collider != null ? hit.collider.transform : null;
+            if (t == null || !t.IsChildOf(transform))
+            {
+                y = hit.point.Y;
+                return true;
+            }
+            // Past the car's own collider, and look again.
+            float below = MathF.Min(hit.point.Y, hit.collider.bounds.min.Y) - 0.01f;
+            origin = new Vector3(at.X, below, at.Z);
+        }
+        y = 0f;
+        return false;
     }
 
     public Vector3 GetPlayerPos() => m_MeshObj != null ? m_MeshObj.transform.position : transform.position;

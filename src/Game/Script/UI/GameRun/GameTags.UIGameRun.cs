@@ -10,6 +10,7 @@ public static partial class GameTags
     // Windows and views of the run.
     public const string UICompleteWindow = "GameRun/UI/Windows/UICompleteWindow";
     public const string UIFailWindow = "GameRun/UI/Windows/UIFailWindow";
+    public const string UIPauseWindow = "GameRun/UI/Windows/UIPauseWindow";
     public const string UIPropBounceWindow = "GameRun/UI/Windows/UIPropBounceWindow";
 
     // Sprites of the run HUD: the record-beaten looks of the progress bar.

@@ -32,6 +32,9 @@ public class UIFailWindow : UIOpenWindowsBase
     private PopInAnim m_CountPopIn;
     private Coroutine m_CountRoutine;
     private bool m_Counting;
+    // Each offer counts its own delayed steps: a step of an earlier offer, or of one ended by a revive, does nothing.
+    private int m_Offer;
+    private bool m_Revived;
 
     public Button VideoBut => m_VideoBut;
     public Button AwardBut => m_AwardBut;
@@ -41,6 +44,7 @@ public class UIFailWindow : UIOpenWindowsBase
     public Text WaitTimeCount => m_WaitTimeCount;
     public Text TotalCoinText => m_TotalCoinText;
     public bool IsCounting => m_Counting;
+    public bool Revived => m_Revived;
 
     public override void GetMemberReference()
     {
@@ -73,13 +77,32 @@ public class UIFailWindow : UIOpenWindowsBase
         SetShown(m_AwardBut, false);
         SetShown(m_DoneBut, false);
         SetShown(m_InsertAdBut, false);
-        Timer.Register(1f, () => SetShown(m_DoneBut, true), autoDestroyOwner: this);
+        ShowDoneButLater();
+    }
+
+    void ShowDoneButLater()
+    {
+        int offer = m_Offer;
+        Timer.Register(1f, () => { if (offer == m_Offer && !m_Revived) SetShown(m_DoneBut, true); }, autoDestroyOwner: this);
     }
 
     public void ShowTimeCount(int time)
     {
         if (m_WaitTimeCount != null) m_WaitTimeCount.text = ReviveWaitTime.ToString();
         if (m_CountRoutine != null) StopCoroutine(m_CountRoutine);
+        m_Offer++;
+        if (m_Revived)
+        {
+            // The window comes back after a revive: a fresh offer, laid out as the first one.
+            m_Revived = false;
+            ShowContent(false);
+            SetShown(m_AwardBut, false);
+            SetShown(m_InsertAdBut, false);
+            SetShown(m_DoneBut, false);
+            SetShown(m_VideoBut, true);
+            if (m_VideoBut != null) m_VideoBut.interactable = true;
+            ShowDoneButLater();
+        }
         m_Counting = true;
         m_CountRoutine = StartCoroutine(WaitForBegin(time));
     }
@@ -127,7 +150,24 @@ public class UIFailWindow : UIOpenWindowsBase
         SetShown(m_DoneBut, false);
         if (m_VideoBut != null) m_VideoBut.interactable = false;
         ShowContent(true);
-        Timer.Register(1f, () => SetShown(m_InsertAdBut, true), autoDestroyOwner: this);
+        int offer = m_Offer;
+        Timer.Register(1f, () => { if (offer == m_Offer && !m_Revived) SetShown(m_InsertAdBut, true); }, autoDestroyOwner: this);
+    }
+
+    /// <summary>The revive video paid off: the run is the player's again, so nothing here can settle it.</summary>
+    private void OnRevived()
+    {
+        m_Revived = true;
+        m_Counting = false;
+        if (m_CountRoutine != null)
+        {
+            StopCoroutine(m_CountRoutine);
+            m_CountRoutine = null;
+        }
+        SetShown(m_VideoBut, false);
+        SetShown(m_AwardBut, false);
+        SetShown(m_DoneBut, false);
+        SetShown(m_InsertAdBut, false);
     }
 
     public void VideoButClickMethod()
@@ -135,7 +175,8 @@ public class UIFailWindow : UIOpenWindowsBase
         PlayClick();
         BaseOption.ShowAdvertiseBounce(rewarded =>
         {
-            if (!rewarded || this == null) return;
+            if (!rewarded || this == null || m_Revived || !m_Counting) return;
+            OnRevived();
             BaseOption.SetRecord(GameTags.GameReviveAdRecord, null);
             var bus = EventObserverMgr.Instance;
             bus.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, GameTags.UIFailWindow);
@@ -147,9 +188,11 @@ public class UIFailWindow : UIOpenWindowsBase
     {
         PlayClick();
         int total = RunPayout.ReadTotal(m_TotalCoinText);
+        int offer = m_Offer;
         BaseOption.ShowAdvertiseBounce(rewarded =>
         {
-            if (!rewarded || this == null) return;
+            // A reward that comes after a revive belongs to no open fail any more.
+            if (!rewarded || this == null || m_Revived || offer != m_Offer) return;
             BaseOption.SetRecord(GameTags.GameResultAdRecord, null);
             EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunCompleteRet, total * AwardMultiply);
         });
@@ -157,6 +200,7 @@ public class UIFailWindow : UIOpenWindowsBase
 
     public void DoneButClickMethod()
     {
+        if (m_Revived) return;
         if (m_CountRoutine != null)
         {
             StopCoroutine(m_CountRoutine);
@@ -167,6 +211,7 @@ public class UIFailWindow : UIOpenWindowsBase
 
     public void InsertAdButClickMethod()
     {
+        if (m_Revived) return;
         PlayClick();
         int total = RunPayout.ReadTotal(m_TotalCoinText);
         BaseOption.SetRecord(GameTags.GameReviveDoneRecord, null);

@@ -15,12 +15,19 @@ public class UIViewMgr : Singleton<UIViewMgr>
     // The standard window's fade and scale of the call in progress, so a new call replaces them.
     readonly Dictionary<UIBase, (Tween fade, Tween scale)> m_Special = new();
 
+    // Windows whose close has started and not yet ended: no longer the front window, and no longer
+    // catching the pointer while they fade.
+    readonly HashSet<UIBase> m_Closing = new();
+
     /// <summary>Number of registered windows, hidden ones included.</summary>
     public int OpenWindowCount => m_DicWindow.Count;
 
     public bool IsRegistered(string path) => path != null && m_DicWindow.ContainsKey(path);
 
     public UIWindowBase GetWindow(string path) => path != null && m_DicWindow.TryGetValue(path, out var w) ? w : null;
+
+    /// <summary>The window's close has started and it is fading or shrinking away.</summary>
+    public bool IsClosing(UIBase window) => window != null && m_Closing.Contains(window);
 
     public GameObject OpenWindow(string path, Transform parent, bool fullScreen)
     {
@@ -86,6 +93,9 @@ public class UIViewMgr : Singleton<UIViewMgr>
 
     public void StartShowWindow(UIWindowBase window, bool isOpen)
     {
+        // Styles without an animation of their own neither open nor close, so they keep their state.
+        if (window.showStyle is WindowShowStyle.Normal or WindowShowStyle.CenterToBig or WindowShowStyle.FromTop or WindowShowStyle.FromRight)
+            MarkClosing(window, !isOpen);
         switch (window.showStyle)
         {
             case WindowShowStyle.Normal: ShowNormal(window, isOpen); break;
@@ -120,10 +130,25 @@ public class UIViewMgr : Singleton<UIViewMgr>
         Hide(view, callInActive: true);
     }
 
+    void MarkClosing(UIBase window, bool closing)
+    {
+        if (closing) m_Closing.Add(window);
+        else m_Closing.Remove(window);
+        // A closing window lets taps through at once, not only when its fade has ended.
+        var group = window.GetComponent<CanvasGroup>();
+        if (group == null)
+        {
+            if (!closing) return;
+            group = window.gameObject.AddComponent<CanvasGroup>();
+        }
+        group.blocksRaycasts = !closing;
+    }
+
     // A plain UIWindowBase is discarded when hidden; every other view is kept, inactive.
     void Hide(UIBase view, bool callInActive)
     {
         if (view == null) return;
+        m_Closing.Remove(view);
         if (view.GetType() == typeof(UIWindowBase))
         {
             DestoryWindow((UIWindowBase)view);
@@ -272,5 +297,6 @@ public class UIViewMgr : Singleton<UIViewMgr>
         m_DicWindow.Clear();
         m_DicSubView.Clear();
         m_Special.Clear();
+        m_Closing.Clear();
     }
 }

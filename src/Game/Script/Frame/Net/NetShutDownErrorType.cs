@@ -1,0 +1,6 @@
+namespace NitroLane;
+
+public enum NetShutDownErrorType
+{
+    SocketDown = 0,
+}
