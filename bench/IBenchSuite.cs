@@ -10,5 +10,5 @@ public interface IBenchSuite
     bool NeedsWindow { get; }
 
     /// <summary>Runs the suite; calls <paramref name="report"/> once per figure.</summary>
-    void Run(Action<string, double> report);
+    void Run(Action<string, double> report, BenchOptions options);
 }

@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace NitroLane.Bench;
 
 /// <summary>
-/// dotnet run -c Release --project bench -- [SUITE ...]
-/// Prints one "name: value" line per figure; with no argument every suite runs.
+/// dotnet run -c Release --project bench -- [SUITE ...] [--scale N]
+/// Prints one "name: value" line per figure; with no suite named every suite runs. A figure that misses
+/// its bar (see <see cref="Bars"/>) is named on the error stream and the run exits with status 4.
 /// </summary>
 public static class Program
 {
@@ -19,13 +19,32 @@ public static class Program
 
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- [SUITE ...]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- [SUITE ...] [--scale N]");
             Console.WriteLine("suites: " + string.Join(", ", suites.Select(s => s.Name)));
+            Console.WriteLine("--scale N   the engine suite also runs at N times its objects and reports the cost ratio");
             return 0;
         }
 
-        var chosen = args.Length == 0 ? suites : new List<IBenchSuite>();
-        foreach (string name in args)
+        var options = new BenchOptions();
+        var names = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--scale")
+            {
+                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 2 || n > 16)
+                {
+                    Console.Error.WriteLine("--scale wants a whole number from 2 to 16");
+                    return 2;
+                }
+                options.Scale = n;
+                i++;
+                continue;
+            }
+            names.Add(args[i]);
+        }
+
+        var chosen = names.Count == 0 ? suites : new List<IBenchSuite>();
+        foreach (string name in names)
         {
             var s = suites.FirstOrDefault(x => x.Name == name);
             if (s == null)
@@ -36,7 +55,9 @@ public static class Program
             chosen.Add(s);
         }
 
+        Console.WriteLine($"cores: {Environment.ProcessorCount}");
         int status = 0;
+        var missed = new List<string>();
         foreach (var suite in chosen)
         {
             if (suite.NeedsWindow && !HasDisplay())
@@ -48,7 +69,17 @@ public static class Program
             try
             {
                 suite.Run((figure, value) =>
-                    Console.WriteLine($"{figure}: {value.ToString("0.###", CultureInfo.InvariantCulture)}"));
+                {
+                    double? bar = Bars.Limit(figure, options);
+                    string verdict = "";
+                    if (bar.HasValue)
+                    {
+                        bool ok = value <= bar.Value;
+                        verdict = ok ? "" : $"   MISSED (at most {Format(bar.Value)})";
+                        if (!ok) missed.Add($"{figure}: {Format(value)} (at most {Format(bar.Value)})");
+                    }
+                    Console.WriteLine($"{figure}: {Format(value)}{verdict}");
+                }, options);
             }
             catch (Exception e)
             {
@@ -56,8 +87,16 @@ public static class Program
                 status = 1;
             }
         }
+        if (missed.Count > 0)
+        {
+            Console.Error.WriteLine($"{missed.Count} figure(s) missed their bar:");
+            foreach (string m in missed) Console.Error.WriteLine("  " + m);
+            if (status == 0) status = 4;
+        }
         return status;
     }
+
+    static string Format(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

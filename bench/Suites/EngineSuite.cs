@@ -7,7 +7,8 @@ namespace NitroLane.Bench;
 
 /// <summary>
 /// Headless frame cost of a busy scene: 2,000 objects with per-frame components, 300 colliders of which
-/// 20 move, 200 running tweens (40 restarted every frame) and 100 timers.
+/// 20 move, 200 running tweens (40 restarted every frame) and 100 timers; with --scale N, also the same
+/// scene N times over, and the ratio of the two frames.
 /// </summary>
 public sealed class EngineSuite : IBenchSuite
 {
@@ -27,11 +28,12 @@ public sealed class EngineSuite : IBenchSuite
     sealed class Mover : ScriptComponent
     {
         public float Phase;
+        public float Half = 150f;
         protected override void Update()
         {
             var p = transform.localPosition;
             p.Z += 0.2f;
-            if (p.Z > 150f) p.Z = -150f;
+            if (p.Z > Half) p.Z = -Half;
             p.X = MathF.Sin(Time.time + Phase) * 4f;
             transform.localPosition = p;
         }
@@ -44,36 +46,57 @@ public sealed class EngineSuite : IBenchSuite
         protected override void Update() => Tween.Restart();
     }
 
-    public void Run(Action<string, double> report)
+    public void Run(Action<string, double> report, BenchOptions options)
+    {
+        Log.ToConsole = false;
+        Measure(1, out double p50, out double p99, out double alloc);
+        report("engine_frame_us_p50", p50);
+        report("engine_frame_us_p99", p99);
+        report("engine_alloc_bytes_per_frame", alloc);
+        if (options.Scale <= 1) return;
+        Measure(options.Scale, out double s50, out double s99, out double salloc);
+        report("engine_scale", options.Scale);
+        report("engine_scale_frame_us_p50", s50);
+        report("engine_scale_frame_us_p99", s99);
+        report("engine_scale_alloc_bytes_per_frame", salloc);
+        report("engine_scale_ratio", s50 / p50);
+    }
+
+    /// <summary>
+    /// The scene at <paramref name="scale"/> times its objects, laid out over a road <paramref name="scale"/>
+    /// times as long, so the density of colliders (and the work a good broad phase does per collider) stays.
+    /// </summary>
+    static void Measure(int scale, out double p50, out double p99, out double alloc)
     {
         var world = new World(7);
-        Log.ToConsole = false;
-
-        for (int i = 0; i < Objects; i++)
+        float half = 150f * scale;
+        for (int i = 0; i < Objects * scale; i++)
         {
             var go = new GameObject("Obj" + i);
             go.transform.localPosition = new Vector3(i % 50, 0, i / 50);
             go.AddComponent<Spinner>().Speed = i;
         }
-        for (int i = 0; i < Colliders - Movers; i++)
+        for (int i = 0; i < (Colliders - Movers) * scale; i++)
         {
             var go = new GameObject("Static" + i);
-            go.transform.localPosition = new Vector3((i % 20) * 6f - 60f, 0, (i / 20) * 20f - 140f);
+            go.transform.localPosition = new Vector3((i % 20) * 6f - 60f, 0, (i / 20) * 20f - half + 10f);
             var box = go.AddComponent<BoxCollider>();
             box.size = new Vector3(2, 2, 0.5f);
             box.isTrigger = i % 2 == 0;
         }
-        for (int i = 0; i < Movers; i++)
+        for (int i = 0; i < Movers * scale; i++)
         {
             var go = new GameObject("Mover" + i);
-            go.transform.localPosition = new Vector3(i * 3f - 30f, 0, -150f + i * 15f);
+            go.transform.localPosition = new Vector3((i % Movers) * 3f - 30f, 0, -half + i * 15f);
             go.AddComponent<SphereCollider>().radius = 0.5f;
-            go.AddComponent<Mover>().Phase = i;
+            var m = go.AddComponent<Mover>();
+            m.Phase = i;
+            m.Half = half;
         }
-        for (int i = 0; i < TweenCount; i++)
+        for (int i = 0; i < TweenCount * scale; i++)
         {
             var go = new GameObject("Tweened" + i);
-            if (i < Restarted)
+            if (i < Restarted * scale)
             {
                 var kept = go.transform.DOMove(new Vector3(0, 10, 0), 1f).SetAutoKill(false);
                 var holder = new GameObject("Restarter" + i);
@@ -85,7 +108,7 @@ public sealed class EngineSuite : IBenchSuite
             }
         }
         int fired = 0;
-        for (int i = 0; i < Timers; i++)
+        for (int i = 0; i < Timers * scale; i++)
             Timer.Register(0.5f + i * 0.01f, () => fired++, null, isLooped: true);
 
         const float dt = 1f / 60f;
@@ -106,9 +129,9 @@ public sealed class EngineSuite : IBenchSuite
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
 
-        report("engine_frame_us_p50", Stats.Median(samples));
-        report("engine_frame_us_p99", Stats.Quantile(samples, 0.99));
-        report("engine_alloc_bytes_per_frame", (after - before) / (double)Measured);
+        p50 = Stats.Median(samples);
+        p99 = Stats.Quantile(samples, 0.99);
+        alloc = (after - before) / (double)Measured;
         if (fired == 0) throw new InvalidOperationException("the timers never fired");
         world.Shutdown();
     }

@@ -6,9 +6,10 @@ using NitroLane.Engine.Window;
 namespace NitroLane.Bench;
 
 /// <summary>
-/// Frame time of the engine's sample scene in a real window (3D, particles, canvas, labels) beside a
-/// bare raylib loop drawing what one engine frame drew, in the same window and run; and the bytes
-/// the engine allocates per steady frame. Pacing is off, so frames run as fast as they can.
+/// Frame time of the engine's sample scene in a real window (3D, particles, lines, canvas, labels) beside
+/// a bare raylib loop doing the same drawing work (see <see cref="BareLoop"/>), in the same window and
+/// run, in engine-bare-engine rounds; and the bytes the engine allocates per steady frame. Pacing is off,
+/// so frames run as fast as they can.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -21,7 +22,7 @@ public sealed class RenderSuite : IBenchSuite
     public string Name => "render";
     public bool NeedsWindow => true;
 
-    public void Run(Action<string, double> report)
+    public void Run(Action<string, double> report, BenchOptions options)
     {
         bool console = Log.ToConsole;
         Log.ToConsole = false;
@@ -32,30 +33,23 @@ public sealed class RenderSuite : IBenchSuite
         try
         {
             for (int i = 0; i < Warmup; i++) EngineFrame(world, backend);
-            using var bare = new BareLoop(world, backend);
+            using var bare = new BareLoop(backend);
+            bare.Capture(world);
             float bareZ = built.Driver.Distance;
             for (int i = 0; i < Warmup / 2; i++) BareFrame(bare, ref bareZ);
 
-            var engine = new List<double>(Rounds * FramesPerRound);
+            var engine = new List<double>(Rounds * FramesPerRound * 2);
             var plain = new List<double>(Rounds * FramesPerRound);
             long allocated = 0;
             int allocFrames = 0;
             var clock = new Stopwatch();
-            // Short interleaved rounds, so drift and load of the machine hit both alike.
+            // A-B-A rounds: engine, bare loop, engine again, so drift and load of the machine hit both alike.
             for (int r = 0; r < Rounds; r++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    clock.Restart();
-                    EngineFrame(world, backend);
-                    clock.Stop();
-                    engine.Add(clock.Elapsed.TotalMicroseconds);
-                }
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                allocFrames += FramesPerRound;
+                float startZ = built.Driver.Distance;
+                EngineBlock(world, backend, engine, clock, ref allocated, ref allocFrames);
                 // The bare loop retraces the stretch of road the engine just drew.
-                bareZ = built.Driver.Distance - FramesPerRound * BareStep;
+                bareZ = startZ;
                 for (int i = 0; i < FramesPerRound; i++)
                 {
                     clock.Restart();
@@ -63,6 +57,7 @@ public sealed class RenderSuite : IBenchSuite
                     clock.Stop();
                     plain.Add(clock.Elapsed.TotalMicroseconds);
                 }
+                EngineBlock(world, backend, engine, clock, ref allocated, ref allocFrames);
             }
             double p50 = Stats.Median(engine), p99 = Stats.Quantile(engine, 0.99), bare50 = Stats.Median(plain);
             report("render_frame_us_p50", p50);
@@ -71,7 +66,9 @@ public sealed class RenderSuite : IBenchSuite
             report("render_frame_ratio", p50 / bare50);
             report("render_alloc_bytes_per_frame", allocated / (double)allocFrames);
             report("render_draw_calls", backend.LastDrawCalls);
-            report("render_bare_draw_calls", bare.MeshCount + 2);
+            report("render_bare_draw_calls", bare.DrawCalls);
+            report("render_meshes_drawn", backend.LastMeshesDrawn);
+            report("render_bare_meshes_drawn", bare.MeshesDrawn);
             report("render_meshes", built.Meshes.Count);
             report("render_particles", bare.ParticleCount);
         }
@@ -79,6 +76,20 @@ public sealed class RenderSuite : IBenchSuite
         {
             Log.ToConsole = console;
         }
+    }
+
+    static void EngineBlock(World world, WindowBackend backend, List<double> samples, Stopwatch clock, ref long allocated, ref int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            clock.Restart();
+            EngineFrame(world, backend);
+            clock.Stop();
+            samples.Add(clock.Elapsed.TotalMicroseconds);
+        }
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        frames += FramesPerRound;
     }
 
     static void EngineFrame(World world, WindowBackend backend)

@@ -6,20 +6,26 @@ using Vorlik;
 namespace NitroLane.Bench;
 
 /// <summary>
-/// The game itself, played by the autoplay finger from its first scene: the headless frame cost and
-/// allocation of steady driving in a run (after one whole run has warmed every path), and, when a display
-/// is present, the run scene's frame time in a window beside a bare raylib loop drawing what that frame drew.
+/// The game itself, played by the autoplay finger from its first scene, always at the same mission.
+/// Headless: after a fixed number of whole warm-up runs, the driving frames of further runs (from the
+/// launch to the finish line or a bomb; never the countdown, the finish, the windows or the loading):
+/// their frame time without the finger's own decisions, the bytes of each run's first seconds (the pools
+/// filling) and the bytes per frame after them. In a window (when a display is present): the run's frame
+/// time beside a bare raylib loop doing the same drawing work, motion blur on the same frames.
 /// </summary>
 public sealed class RunSuite : IBenchSuite
 {
     const float Dt = 1f / 60f;
-    const int Measured = 3000;
-    const int WindowRounds = 100, FramesPerRound = 5;
+    const int Mission = 2;
+    const int WarmupRuns = 2;
+    const int StartFrames = 300; // a run's first 5 s of driving
+    const int MeasuredFrames = 3600;
+    const int WindowFrames = 2400, FramesPerBlock = 4;
 
     public string Name => "run";
     public bool NeedsWindow => false;
 
-    public void Run(Action<string, double> report)
+    public void Run(Action<string, double> report, BenchOptions options)
     {
         bool console = Log.ToConsole;
         Log.ToConsole = false;
@@ -35,12 +41,20 @@ public sealed class RunSuite : IBenchSuite
         }
     }
 
+    /// <summary>The game in a fresh data folder, with a probe that says when the car is driving.</summary>
     sealed class Game
     {
         public readonly World World;
         public readonly AutoPlayer Player = new(seed: 7);
+        /// <summary>Runs settled (result collected or fail window closed).</summary>
         public int Settled;
-        readonly OnActionHandler m_Count;
+        /// <summary>Runs launched (a revive continues its run).</summary>
+        public int Runs;
+        /// <summary>Driving frames of the current run so far.</summary>
+        public int RunFrame;
+        readonly OnActionHandler m_Settle, m_Launch, m_Finish;
+        bool m_Launched;
+        GameRunMgr m_Mgr;
 
         public Game()
         {
@@ -62,70 +76,108 @@ public sealed class RunSuite : IBenchSuite
             ResourcesMgr.Instance.Dispose();
             UserPeresistData.Instance.InitData();
             // The first mission's roads carry no bombs, and its runs end only with the clock; time pickups can
-            // keep that from happening, so the benchmark plays from the second mission.
-            UserPeresistData.Instance.GetUserResource().CurrentMission = 2;
+            // keep that from happening, so the benchmark plays the second mission, every run.
+            UserPeresistData.Instance.GetUserResource().CurrentMission = Mission;
             _ = LocalDataMgr.Instance;
-            m_Count = _ => Settled++;
+            m_Settle = _ =>
+            {
+                Settled++;
+                // Heard before the run manager, which saves the record next: the next run plays the same mission.
+                UserPeresistData.Instance.GetUserResource().CurrentMission = Mission;
+            };
+            m_Launch = _ =>
+            {
+                var mgr = World.Find("GameRunMgr")?.GetComponent<GameRunMgr>();
+                if (!ReferenceEquals(mgr, m_Mgr))
+                {
+                    m_Mgr = mgr;
+                    Runs++;
+                    RunFrame = 0;
+                }
+                m_Launched = true;
+            };
+            m_Finish = _ => m_Launched = false;
             var bus = EventObserverMgr.Instance;
-            bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunCompleteRet, m_Count);
-            bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunFail, m_Count);
+            bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunCompleteRet, m_Settle);
+            bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunFail, m_Settle);
+            bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.LaunchCar, m_Launch);
+            bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameResultFinish, m_Finish);
             World.Scenes.Load("GameInit");
+        }
+
+        /// <summary>Between the launch and the finish line or a bomb.</summary>
+        public bool Driving => m_Launched && m_Mgr != null && !m_Mgr.IsOver && m_Mgr.PlayerCtrl != null && m_Mgr.PlayerCtrl.IsLaunchCar;
+
+        /// <summary>Call after each frame: counts the driving frames of the run.</summary>
+        public void Count(bool drove)
+        {
+            if (drove) RunFrame++;
         }
 
         public void Close()
         {
             var bus = EventObserverMgr.Instance;
-            bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunCompleteRet, m_Count);
-            bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunFail, m_Count);
+            bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunCompleteRet, m_Settle);
+            bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunFail, m_Settle);
+            bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.LaunchCar, m_Launch);
+            bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameResultFinish, m_Finish);
             World.MakeCurrent();
             World.Shutdown();
         }
-
-        public bool Driving => Player.State == "driving";
     }
 
     static void Headless(Action<string, double> report)
     {
         var game = new Game();
         var world = game.World;
-        void Frame()
+        int guard = 0;
+        // Warm-up: whole runs, start to collected result, at the fixed mission.
+        while (game.Settled < WarmupRuns && guard++ < 60 * 60 * 20)
         {
             game.Player.Drive(world);
             world.Step(Dt);
+            game.Count(game.Driving);
         }
-        // Warm-up: one whole run (start, drive, end, window, collect) and into the driving of the next, and
-        // at least a few seconds of wall time, after which the runtime has recompiled the hot code optimised.
-        var warm = Stopwatch.StartNew();
-        int guard = 0;
-        while (game.Settled < 1 && guard++ < 60 * 600) Frame();
-        if (game.Settled < 1) throw new InvalidOperationException($"the first run did not end (autoplay at '{game.Player.State}')");
-        int steady = 0;
-        while ((steady < 120 || warm.Elapsed.TotalSeconds < 3.0) && guard++ < 60 * 900)
-        {
-            Frame();
-            steady = game.Driving ? steady + 1 : 0;
-        }
+        if (game.Settled < WarmupRuns) throw new InvalidOperationException($"the warm-up runs did not end (autoplay at '{game.Player.State}')");
 
-        var samples = new List<double>(Measured);
+        var samples = new List<double>(MeasuredFrames * 2);
         var clock = new Stopwatch();
-        long allocated = 0;
-        while (samples.Count < Measured && guard++ < 60 * 3600)
+        long steadyBytes = 0, startBytes = 0;
+        int steadyFrames = 0, runsBefore = game.Runs;
+        var startOfRun = new Dictionary<int, long>();
+        while (steadyFrames < MeasuredFrames && guard++ < 60 * 60 * 60)
         {
+            // The finger decides outside the timed frame: its work is not the game's.
+            game.Player.Drive(world);
             bool driving = game.Driving;
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
-            Frame();
+            world.Step(Dt);
             clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Only frames of driving, before and after this one: scene changes and windows are not steady frames.
-            if (!driving || !game.Driving) continue;
+            // Only frames of driving, before and after this one, of runs launched after the warm-up.
+            bool drove = driving && game.Driving;
+            game.Count(drove);
+            if (!drove || game.Runs <= runsBefore) continue;
             samples.Add(clock.Elapsed.TotalMicroseconds);
-            allocated += bytes;
+            if (game.RunFrame <= StartFrames)
+            {
+                startBytes += bytes;
+                startOfRun[game.Runs] = startOfRun.GetValueOrDefault(game.Runs) + bytes;
+            }
+            else
+            {
+                steadyBytes += bytes;
+                steadyFrames++;
+            }
         }
+        if (steadyFrames < MeasuredFrames) throw new InvalidOperationException($"only {steadyFrames} steady driving frames (autoplay at '{game.Player.State}')");
         report("run_frame_us_p50", Stats.Median(samples));
         report("run_frame_us_p99", Stats.Quantile(samples, 0.99));
-        report("run_alloc_bytes_per_frame", allocated / (double)samples.Count);
-        report("run_runs_settled", game.Settled);
+        report("run_alloc_bytes_per_frame", steadyBytes / (double)steadyFrames);
+        report("run_start_alloc_bytes", startBytes / (double)Math.Max(1, startOfRun.Count));
+        report("run_driving_frames", samples.Count);
+        report("run_runs_measured", game.Runs - runsBefore);
         game.Close();
     }
 
@@ -135,59 +187,88 @@ public sealed class RunSuite : IBenchSuite
         var world = game.World;
         using var backend = new WindowBackend { Pacing = false };
         if (!backend.Open(world, new HostOptions(), out string error)) throw new InvalidOperationException(error);
-        void EngineFrame()
+        int guard = 0;
+        bool EngineFrame()
         {
             backend.NextFrameDelta();
             backend.PollInput(world);
             game.Player.Drive(world);
+            bool driving = game.Driving;
             world.BeginFrame(Dt);
             backend.Render(world);
             world.EndFrame();
+            game.Count(driving && game.Driving);
+            return driving && game.Driving;
         }
-        int guard = 0, steady = 0;
-        while (steady < 240 && guard++ < 60 * 300)
-        {
-            EngineFrame();
-            steady = game.Driving ? steady + 1 : 0;
-        }
+        // Into the driving of the first run, and a few seconds on.
+        while ((!game.Driving || game.RunFrame < 240) && guard++ < 60 * 300) EngineFrame();
         if (!game.Driving) throw new InvalidOperationException($"the run did not start in the window (autoplay at '{game.Player.State}')");
 
-        var cam = world.MainCamera;
-        var engine = new List<double>(WindowRounds * FramesPerRound);
-        var plain = new List<double>(WindowRounds * FramesPerRound);
+        using var bare = new BareLoop(backend);
+        var engine = new List<double>(WindowFrames + 64);
+        var plain = new List<double>(WindowFrames / 2 + 32);
+        var blurs = new float[FramesPerBlock];
         var clock = new Stopwatch();
-        int meshes = 0;
-        // Short interleaved rounds, so drift and load of the machine hit both alike. The car drives on
-        // while the engine draws, so each round's bare loop takes a fresh copy of the scene as it stands
-        // then and draws it from the same camera: both draw the same geometry.
-        for (int r = 0; r < WindowRounds; r++)
+        int blurred = 0, meshesDrawn = 0, bareMeshes = 0, draws = 0, bareDraws = 0;
+        // Engine, bare loop, engine: drift and load of the machine hit both alike. The car drives on while
+        // the engine draws, so each bare block draws a fresh copy of the scene as it stands after the
+        // engine's block, from the same camera, with motion blur on the frames where the engine had it.
+        while (engine.Count < WindowFrames && guard++ < 60 * 60 * 30)
         {
-            for (int i = 0; i < FramesPerRound; i++)
-            {
-                clock.Restart();
-                EngineFrame();
-                clock.Stop();
-                engine.Add(clock.Elapsed.TotalMicroseconds);
-            }
-            using var bare = new BareLoop(world, backend);
+            if (!EngineFrame()) continue; // not driving: not measured
+            if (!EngineBlock(engine, clock, EngineFrame, backend, blurs, ref blurred)) continue;
+            bare.Capture(world);
+            // The camera rig is built again for every run: take the main camera as it is now.
+            var cam = world.MainCamera;
             var pos = cam.transform.position;
-            var rot = cam.transform.rotation;
-            bare.Frame(pos, rot); // untimed: first use of the freshly copied scene
-            for (int i = 0; i < FramesPerRound; i++)
+            var rot = cam.ViewRotation;
+            bare.Frame(pos, rot, blurs[0]); // untimed: first use of the freshly copied scene
+            for (int i = 0; i < FramesPerBlock; i++)
             {
                 clock.Restart();
-                bare.Frame(pos, rot);
+                bare.Frame(pos, rot, blurs[i]);
                 clock.Stop();
                 plain.Add(clock.Elapsed.TotalMicroseconds);
             }
-            meshes = bare.MeshCount;
+            meshesDrawn = backend.LastMeshesDrawn;
+            bareMeshes = bare.MeshesDrawn;
+            draws = backend.LastDrawCalls;
+            bareDraws = bare.DrawCalls;
+            EngineBlock(engine, clock, EngineFrame, backend, blurs, ref blurred);
         }
         double p50 = Stats.Median(engine), bare50 = Stats.Median(plain);
         report("run_window_frame_us_p50", p50);
         report("run_window_bare_frame_us_p50", bare50);
         report("run_window_frame_ratio", p50 / bare50);
-        report("run_window_meshes", meshes);
+        report("run_window_frames", engine.Count);
+        report("run_window_blur_share", blurred / (double)Math.Max(1, engine.Count));
+        report("run_window_meshes_drawn", meshesDrawn);
+        report("run_window_bare_meshes_drawn", bareMeshes);
+        report("run_window_draw_calls", draws);
+        report("run_window_bare_draw_calls", bareDraws);
         game.Close();
+    }
+
+    /// <summary>A block of timed engine frames, all of them driving; false (and nothing kept) when driving stopped.</summary>
+    static bool EngineBlock(List<double> samples, Stopwatch clock, Func<bool> frame, WindowBackend backend, float[] blurs, ref int blurred)
+    {
+        int kept = samples.Count, blurredBefore = blurred;
+        for (int i = 0; i < blurs.Length; i++)
+        {
+            clock.Restart();
+            bool driving = frame();
+            clock.Stop();
+            if (!driving)
+            {
+                samples.RemoveRange(kept, samples.Count - kept);
+                blurred = blurredBefore;
+                return false;
+            }
+            samples.Add(clock.Elapsed.TotalMicroseconds);
+            blurs[i] = backend.LastBlurAmount;
+            if (blurs[i] > 0f) blurred++;
+        }
+        return true;
     }
 
     static string AssetsDir()

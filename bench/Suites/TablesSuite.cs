@@ -9,7 +9,7 @@ public sealed class TablesSuite : IBenchSuite
     public string Name => "tables";
     public bool NeedsWindow => false;
 
-    public void Run(Action<string, double> report)
+    public void Run(Action<string, double> report, BenchOptions options)
     {
         bool console = Log.ToConsole;
         Log.ToConsole = false;

@@ -50,8 +50,18 @@ public static class Program
             options.Seed = replay.Seed;
             options.SeedGiven = true;
         }
-        if (options.DataDir != null) Application.persistentDataPath = options.DataDir;
-        Log.OpenFile(Path.Combine(Application.persistentDataPath, "nitrolane.log"));
+        if (!UseDataFolder(options.DataDir, out string dataDir, out string why) || !OutputFileOk("--dump-tree", options.DumpTree, out why))
+        {
+            Console.Error.WriteLine($"NitroLane: {why}");
+            return 1;
+        }
+        using var held = DataFolderLock.TryAcquire(dataDir, out why);
+        if (held == null)
+        {
+            Console.Error.WriteLine($"NitroLane: {why}");
+            return 1;
+        }
+        Log.OpenFile(Path.Combine(dataDir, "nitrolane.log"));
         Log.Info($"Nitro Lane {GameVersion.Current}");
         try
         {
@@ -61,9 +71,9 @@ public static class Program
             // Scene files are read on a worker thread; a session that must repeat exactly waits for them.
             world.Scenes.WaitForReads = options.Headless || options.Record != null || replay != null;
             using var backend = CreateBackend(options);
-            if (!backend.Open(world, options, out string why))
+            if (!backend.Open(world, options, out string cannot))
             {
-                Console.Error.WriteLine($"NitroLane: cannot start: {why}");
+                Console.Error.WriteLine($"NitroLane: cannot start: {cannot}");
                 return 1;
             }
             var host = new EngineHost(options, backend, world);
@@ -88,6 +98,48 @@ public static class Program
             Log.CloseFile();
             if (replayDir != null) try { Directory.Delete(replayDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Points the data folder at <paramref name="given"/> (or the default) and makes sure it exists; false with a plain reason.</summary>
+    static bool UseDataFolder(string given, out string folder, out string why)
+    {
+        folder = null;
+        why = null;
+        if (given != null && given.Trim().Length == 0)
+        {
+            why = "--data-dir names no folder (the value is empty)";
+            return false;
+        }
+        try
+        {
+            if (given != null) Application.persistentDataPath = given;
+            folder = Application.persistentDataPath; // created here
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string path = given ?? Application.DefaultPersistentDataPath();
+            why = File.Exists(path) ? $"the data folder {path} is a file, not a folder"
+                : $"the data folder {path} cannot be created: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>A file the game writes at exit must be a file whose folder exists: said at start, not after the run.</summary>
+    static bool OutputFileOk(string flag, string path, out string why)
+    {
+        why = null;
+        if (string.IsNullOrEmpty(path)) return true;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            why = $"{flag} {path}: {e.Message}";
+            return false;
+        }
+        if (Directory.Exists(full)) why = $"{flag} {path} is a folder; give the name of the file to write";
+        else if (!Directory.Exists(Path.GetDirectoryName(full))) why = $"{flag} {path}: the folder {Path.GetDirectoryName(full)} does not exist";
+        return why == null;
     }
 
     /// <summary>--export-save / --import-save: one transfer, a plain line, then exit.</summary>

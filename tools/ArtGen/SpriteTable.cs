@@ -109,6 +109,14 @@ public static class SpriteTable
         Add(Manual + "ShopNavBBut", 220, 80, c => Painters.Tab(c, false));
         Add(Manual + "ManualCarDetalButYellow", 240, 90, c => Painters.Button(c, Palette.Yellow));
         Add(Manual + "ManualCarDetalButGrey", 240, 90, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
+        // Manual: list panels, number chips, the new tag, prop slots, the exchange button (white, tinted by the
+        // screen: yellow when the exchange can be made, grey when not) and the in-use check of the details window.
+        Add(Manual + "ManualPanel", 200, 200, c => Painters.Panel(c, Palette.NavyLight, Palette.NavyMid, Palette.Line, 0.96));
+        Add(Manual + "ManualSlot", 120, 120, c => Painters.Panel(c, Palette.Navy, Palette.Ink, Palette.Line, 0.9));
+        Add(Manual + "ManualChip", 80, 40, c => Painters.Bar(c, Palette.Ink.Lighter(0.08)));
+        Add(Manual + "ManualNewTag", 88, 40, c => Painters.Bar(c, Palette.Red));
+        Add(Manual + "ManualExchangeBut", 300, 100, c => Painters.Button(c, Rgba.Hex(0xF4F6FA)));
+        Add(Manual + "ManualInUse", 64, 64, InUseCheck);
         foreach (var (name, symbol, tile) in PropLooks)
             Add(Manual + name, 96, 96, c => Props.Icon(c, symbol, Rgba.Hex(tile)));
 
@@ -131,6 +139,16 @@ public static class SpriteTable
         Sdf shape = symbol(s);
         c.Fill(shape.Move(2 * s, 3 * s), Palette.Ink.WithA(0.35), 2);
         c.Fill(shape, Vertical(16 * s, 82 * s, Palette.White, Rgba.Hex(0xDDE3F0)));
+    }
+
+    static void InUseCheck(Canvas c)
+    {
+        double m = c.Width / 2.0;
+        Sdf disc = Circle(m, m, m - 4);
+        c.Body(disc, Radial(m - 6, m - 8, m * 1.6, Palette.Green.Lighter(0.3), Palette.Green.Darker(0.3)), Palette.Green.Darker(0.6), 2.5, 3);
+        Sdf tick = Union(Capsule(m - 14, m + 1, m - 4, m + 11, 4.5), Capsule(m - 4, m + 11, m + 15, m - 10, 4.5));
+        c.Fill(tick.Move(1, 2), Palette.Ink.WithA(0.35));
+        c.Fill(tick, Palette.White);
     }
 
     static Sdf CalendarSymbol(double s)

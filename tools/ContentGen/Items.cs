@@ -21,17 +21,18 @@ static class Items
     }
 
     /// <summary>
-    /// A pickup: the controller on the root, and its one child "MeshObj" carrying both the tagged trigger
-    /// and the visual, so hiding it on collection hides both and placing it again shows both.
+    /// A pickup: the controller on the root, and its one child "MeshObj" carrying the tagged trigger with the
+    /// spinning visual under it, so hiding it on collection hides both and placing it again shows both. The
+    /// trigger itself stands still: a spinning collider would be a moving body in every physics step.
     /// </summary>
     static Tpl Pickup(string name, string ctrl, string tag, Model model, params (string, System.Text.Json.Nodes.JsonNode)[] fields)
     {
         var t = new Tpl("GameRun/Model/BounceItem/" + name);
         var root = t.Root(name).Comp(ctrl, fields);
-        var mesh = t.Add(root, "MeshObj").Tag(tag).Pos(0, 0.8f, 0)
-            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("size", V.Vec(1.4f, 1.4f, 1.4f)))
-            .Comp("ItemSpin");
-        model.On(mesh);
+        var trigger = t.Add(root, "MeshObj").Tag(tag).Pos(0, 0.8f, 0)
+            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("size", V.Vec(1.4f, 1.4f, 1.4f)));
+        var spin = t.Add(trigger, "Spin").Comp("ItemSpin");
+        model.On(spin);
         return t;
     }
 

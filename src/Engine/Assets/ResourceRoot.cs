@@ -178,7 +178,7 @@ public sealed class ResourceRoot
         if (!m_Building.Add(path)) throw new CycleException($"{file}: template '{path}' refers back to itself");
         try
         {
-            var doc = TemplateDocument.Parse(file, RootPath);
+            var doc = TemplateDocument.ParseCached(file, RootPath);
             if (doc.RootCount != 1)
                 throw new AssetLoadException(file, null, null, $"a template holds exactly one top-level object, this one has {doc.RootCount}");
             var roots = doc.Build(m_World, null);

@@ -66,6 +66,39 @@ public sealed class TemplateDocument
         return ParseText(text, filePath, resourcesRoot);
     }
 
+    static readonly Dictionary<(string file, string root), (DateTime written, long length, TemplateDocument doc)> s_Parsed = new();
+
+    /// <summary>
+    /// As <see cref="Parse(string, string)"/>, but a file parsed before and unchanged since (same write time
+    /// and length) gives the document parsed then: documents never change once parsed, and every scene
+    /// change would otherwise read and parse each template again.
+    /// </summary>
+    public static TemplateDocument ParseCached(string filePath, string resourcesRoot)
+    {
+        string full = Path.GetFullPath(filePath);
+        DateTime written;
+        long length;
+        try
+        {
+            var info = new FileInfo(full);
+            if (!info.Exists) return Parse(filePath, resourcesRoot);
+            written = info.LastWriteTimeUtc;
+            length = info.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Parse(filePath, resourcesRoot);
+        }
+        var key = (full, resourcesRoot ?? "");
+        lock (s_Parsed)
+        {
+            if (s_Parsed.TryGetValue(key, out var hit) && hit.written == written && hit.length == length) return hit.doc;
+        }
+        var doc = Parse(filePath, resourcesRoot);
+        lock (s_Parsed) s_Parsed[key] = (written, length, doc);
+        return doc;
+    }
+
     /// <summary>Parses file content given as text; <paramref name="filePath"/> names it in errors.</summary>
     public static TemplateDocument ParseText(string text, string filePath, string resourcesRoot = null)
     {

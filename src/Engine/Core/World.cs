@@ -416,12 +416,12 @@ public sealed partial class World
 
     // ---- instantiation ----
 
-    internal GameObject Instantiate(GameObject original, Transform parent, bool worldPositionStays, bool deferAwake = false)
+    internal GameObject Instantiate(GameObject original, Transform parent, bool worldPositionStays, bool deferAwake = false, string name = null)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
         if (original.m_Destroyed) throw new ArgumentException("the object to instantiate was destroyed");
         var copy = ObjectCloner.Clone(original, this);
-        copy.m_Name = original.m_Name + "(Clone)";
+        copy.m_Name = name ?? original.m_Name + "(Clone)";
         var t = copy.transform;
         if (parent != null)
         {

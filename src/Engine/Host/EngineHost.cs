@@ -183,7 +183,8 @@ public sealed class EngineHost
             }
             catch (Exception e)
             {
-                Log.Error($"cannot write the object tree to {Options.DumpTree}: {e.Message}");
+                var why = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+                Log.Error($"cannot write the object tree to {Options.DumpTree}: {why.Message}");
             }
         }
     }

@@ -31,6 +31,11 @@ public sealed class PhysicsWorld
     readonly List<ActivePair> m_Pairs = new(512);
     readonly List<(Collider self, Collider other)> m_Enters = new(64);
     readonly List<ScriptComponent> m_Scripts = new(8);
+    // The movers' sweep: swept bounds by list index, the indices sorted by low z, and the pairs found.
+    Vector3[] m_SweptMin = new Vector3[64], m_SweptMax = new Vector3[64];
+    int[] m_ByLowZ = new int[64];
+    float[] m_LowZ = new float[64];
+    readonly List<long> m_MoverPairs = new(64);
     int m_NextId = 1;
     int m_Stamp;
 
@@ -144,18 +149,7 @@ public sealed class PhysicsWorld
                 TestPair(a, b, stamp);
             }
         }
-        // Movers against each other: both paths are swept bounds.
-        for (int i = 0; i < movers.Count; i++)
-        {
-            var a = movers[i];
-            SweptBounds(a, out var amin, out var amax);
-            for (int j = i + 1; j < movers.Count; j++)
-            {
-                var b = movers[j];
-                SweptBounds(b, out var bmin, out var bmax);
-                if (WorldShape.AabbOverlap(amin, amax, bmin, bmax)) TestPair(a, b, stamp);
-            }
-        }
+        TestMoverPairs(stamp);
         // Pairs whose mover went out of reach of the broad phase end here.
         for (int k = m_Pairs.Count - 1; k >= 0; k--)
         {
@@ -165,6 +159,52 @@ public sealed class PhysicsWorld
             if (!ShapeTests.Overlap(p.A.m_StepShape, p.B.m_StepShape)) RemovePairAt(k);
         }
         DispatchEnters();
+    }
+
+    /// <summary>
+    /// Movers against each other, both paths swept: sorted by the low z of their swept bounds, each one meets
+    /// only those that start before it ends, so the cost grows with the movers near each other rather than
+    /// with the square of all of them. The pairs found are tested in the movers' list order, as before.
+    /// </summary>
+    void TestMoverPairs(int stamp)
+    {
+        var movers = m_Movers;
+        int n = movers.Count;
+        if (n < 2) return;
+        if (m_SweptMin.Length < n)
+        {
+            int size = Math.Max(n, m_SweptMin.Length * 2);
+            m_SweptMin = new Vector3[size];
+            m_SweptMax = new Vector3[size];
+            m_ByLowZ = new int[size];
+            m_LowZ = new float[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            SweptBounds(movers[i], out m_SweptMin[i], out m_SweptMax[i]);
+            m_ByLowZ[i] = i;
+            m_LowZ[i] = m_SweptMin[i].Z;
+        }
+        Array.Sort(m_LowZ, m_ByLowZ, 0, n);
+        m_MoverPairs.Clear();
+        for (int s = 0; s < n; s++)
+        {
+            int a = m_ByLowZ[s];
+            float end = m_SweptMax[a].Z;
+            for (int t = s + 1; t < n && m_LowZ[t] <= end; t++)
+            {
+                int b = m_ByLowZ[t];
+                if (!WorldShape.AabbOverlap(m_SweptMin[a], m_SweptMax[a], m_SweptMin[b], m_SweptMax[b])) continue;
+                m_MoverPairs.Add(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
+            }
+        }
+        if (m_MoverPairs.Count == 0) return;
+        m_MoverPairs.Sort();
+        for (int k = 0; k < m_MoverPairs.Count; k++)
+        {
+            long key = m_MoverPairs[k];
+            TestPair(movers[(int)(key >> 32)], movers[(int)(uint)key], stamp);
+        }
     }
 
     static void SweptBounds(Collider c, out Vector3 min, out Vector3 max)

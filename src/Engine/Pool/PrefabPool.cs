@@ -25,12 +25,21 @@ public sealed class PrefabPool
     internal SpawnPool m_Pool;
     internal float m_CullTimer;
     bool m_Preloaded;
+    // Names by number: instances culled and made again take the numbers, and names, of earlier ones.
+    string[] m_Names = Array.Empty<string>();
 
     public PrefabPool(GameObject prefab) => this.prefab = prefab;
 
     public PrefabPool(Transform prefab) : this(prefab?.gameObject) { }
 
     public SpawnPool Pool => m_Pool;
+
+    /// <summary>The name of the instance with this number: the template's name and the number in three digits ("Coin007").</summary>
+    internal string InstanceName(int number)
+    {
+        if (number >= m_Names.Length) Array.Resize(ref m_Names, Math.Max(number + 1, m_Names.Length * 2));
+        return m_Names[number] ??= prefab.m_Name + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public int SpawnedCount => m_Spawned.Count;
     public int DespawnedCount => m_Despawned.Count;

@@ -123,8 +123,7 @@ public sealed class SpawnPool
     internal Transform MakeInstance(PrefabPool pp, bool active)
     {
         if (pp.prefab == null || !IsAlive) return null;
-        var go = m_World.Instantiate(pp.prefab, m_Group.transform, false, deferAwake: true);
-        go.m_Name = pp.prefab.m_Name + (pp.TotalCount + 1).ToString("000");
+        var go = m_World.Instantiate(pp.prefab, m_Group.transform, false, deferAwake: true, name: pp.InstanceName(pp.TotalCount + 1));
         go.m_ActiveSelf = active;
         m_World.AwakeFresh(go);
         m_ByInstance[go.transform] = pp;

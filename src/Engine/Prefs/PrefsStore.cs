@@ -15,6 +15,12 @@ public sealed class PrefsStore
 
     public string FilePath { get; }
 
+    /// <summary>The largest settings file that is read; anything bigger is taken as damaged.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Earlier damaged files kept beside the latest ".bad".</summary>
+    public const int KeptBadFiles = 4;
+
     /// <summary>When set (the default), every change is saved at once.</summary>
     public bool WriteThrough { get; set; } = true;
 
@@ -145,8 +151,10 @@ public sealed class PrefsStore
             string text;
             try
             {
-                if (!File.Exists(FilePath)) return;
-                text = File.ReadAllText(FilePath, Encoding.UTF8);
+                var info = new FileInfo(FilePath);
+                if (!info.Exists) return;
+                // A settings file is a few hundred bytes; a huge one is damage, and is not read into memory.
+                text = info.Length > MaxFileBytes ? null : File.ReadAllText(FilePath, Encoding.UTF8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -156,7 +164,7 @@ public sealed class PrefsStore
             }
             try
             {
-                m_Values = PrefsJson.Read(text);
+                m_Values = text != null ? PrefsJson.Read(text) : throw new FormatException($"it is larger than {MaxFileBytes} bytes");
             }
             catch (FormatException e)
             {
@@ -164,7 +172,9 @@ public sealed class PrefsStore
                 string kept;
                 try
                 {
-                    File.Move(FilePath, bad, overwrite: true);
+                    // Earlier bad files move on to ".bad.1", ".bad.2", ...: each may hold settings worth a look.
+                    if (File.Exists(bad)) Log.Rotate(bad, KeptBadFiles);
+                    File.Move(FilePath, bad);
                     kept = $"it was kept as {bad}";
                 }
                 catch (Exception me) when (me is IOException or UnauthorizedAccessException)

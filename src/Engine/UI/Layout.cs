@@ -31,7 +31,7 @@ public static class LayoutUtility
     {
         float best = -1;
         ILayoutElement element = null;
-        HorizontalOrVerticalLayoutGroup group = null;
+        ILayoutGroup group = null;
         var comps = rt.gameObject.m_Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -42,7 +42,7 @@ public static class LayoutUtility
                 float v = axis == 0 ? le.preferredWidth : le.preferredHeight;
                 if (v >= 0) best = v;
             }
-            else if (c is HorizontalOrVerticalLayoutGroup g) group = g;
+            else if (c is ILayoutGroup g) group = g;
             else if (c is ILayoutElement e) element ??= e;
         }
         if (best >= 0) return best;
@@ -70,8 +70,15 @@ public static class LayoutRebuilder
     public static void MarkLayoutForRebuild(RectTransform rt) { }
 }
 
+/// <summary>A component that places its children: its preferred size, and the placing itself.</summary>
+internal interface ILayoutGroup
+{
+    float GetPreferredSize(int axis);
+    void Arrange();
+}
+
 /// <summary>Places the active children one after another along an axis, from the top-left corner.</summary>
-public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour
+public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutGroup
 {
     public RectOffset padding = new();
     public float spacing;
@@ -117,6 +124,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour
     }
 
     /// <summary>Sets every child's anchors (top-left), position and, where controlled, size.</summary>
+    void ILayoutGroup.Arrange() => Arrange();
+
     internal void Arrange()
     {
         CollectKids();

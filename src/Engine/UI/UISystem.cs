@@ -118,7 +118,7 @@ public sealed class UISystem
         if (t is RectTransform rt) rt.Sync();
         var comps = t.gameObject.m_Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is HorizontalOrVerticalLayoutGroup g && g.m_Enabled && !g.m_Destroyed) g.Arrange();
+            if (comps[i] is UIBehaviour { m_Enabled: true, m_Destroyed: false } and ILayoutGroup g) g.Arrange();
         var ch = t.m_Children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i].gameObject.m_ActiveInHierarchy) Arrange(ch[i]);

@@ -16,7 +16,7 @@ namespace NitroLane.Engine.Window;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    const int InstanceThreshold = 6;
+    internal const int InstanceThreshold = 6;
     const int CullFront = 0, CullBack = 1;
 
     readonly GpuResources m_Gpu;
@@ -138,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 camPos = cam.transform.position;
         Quaternion camRot = cam.ViewRotation;
         DrawSky(rs, cam, camRot, width, height, aspect);
+        DrawCalls++;
 
         var view = ViewMatrix(camPos, camRot);
         var proj = ProjectionMatrix(cam, aspect);
@@ -177,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// (top above, horizon at eye level, bottom below), which follows pitch and roll at the cost of a
     /// plain 2D fill.
     /// </summary>
-    void DrawSky(RenderSettings rs, Camera cam, Quaternion rot, int width, int height, float aspect)
+    internal static void DrawSky(RenderSettings rs, Camera cam, Quaternion rot, int width, int height, float aspect)
     {
         Vector3 f = Vector3.Transform(Vector3.UnitZ, rot), r = Vector3.Transform(Vector3.UnitX, rot), u = Vector3.Transform(Vector3.UnitY, rot);
         float t = cam.orthographic ? 0.35f : MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
@@ -205,7 +206,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        DrawCalls++;
     }
 
     static void Vertex2(float x, float y, Color c)
@@ -223,13 +223,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Color.Lerp(rs.skyHorizon, rs.skyBottom, MathF.Pow(Math.Clamp(-y, 0f, 1f), 0.5f));
     }
 
-    void SetFrameUniforms(RL.Shader s, in SurfaceLocs l, World world, RenderSettings rs, Vector3 camPos)
+    /// <summary>The scene's light: the main light's direction and colour, or the settings' defaults.</summary>
+    internal static void FrameLight(World world, RenderSettings rs, out Vector3 dir, out Color lc)
     {
         var light = world.Renderables.MainLight;
-        Vector3 dir = light != null ? light.Direction : rs.defaultLightDirection;
+        dir = light != null ? light.Direction : rs.defaultLightDirection;
         if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
         dir = Vector3.Normalize(dir);
-        Color lc = light != null ? light.color * light.intensity : rs.defaultLightColor;
+        lc = light != null ? light.color * light.intensity : rs.defaultLightColor;
+    }
+
+    void SetFrameUniforms(RL.Shader s, in SurfaceLocs l, World world, RenderSettings rs, Vector3 camPos)
+    {
+        FrameLight(world, rs, out var dir, out var lc);
         SetVec3(s, l.LightDir, dir);
         SetVec3(s, l.LightColor, new Vector3(lc.r, lc.g, lc.b));
         SetColor3(s, l.Ambient, rs.ambientLight);
@@ -413,7 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col)
+    internal static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color col)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);

@@ -25,8 +25,13 @@ public sealed unsafe class WindowBackend : IBackend
     // GPU copies of collected meshes and textures are looked for this often (a scene change is seconds long).
     const int SweepFrames = 120;
     int m_FramesSinceSweep;
-    RL.RenderTexture2D m_View, m_Blur;
+    RL.RenderTexture2D m_View;
+    // Motion blur ping-pongs between two pictures of the 3D view: the newest one and the blend before it.
+    readonly RL.RenderTexture2D[] m_Accum = new RL.RenderTexture2D[2];
+    int m_AccumNew;
     bool m_BlurValid;
+    // The last frame went to the window from the newest blend, with the overlays drawn over it there.
+    bool m_LastFromAccum;
     // The last frame went straight to the window, so the off-screen view does not hold it.
     bool m_ViewStale;
     World m_LastDrawn;
@@ -60,6 +65,10 @@ public sealed unsafe class WindowBackend : IBackend
 
     public int ViewWidth => m_ViewW;
     public int ViewHeight => m_ViewH;
+    internal int ViewX => m_ViewX;
+    internal int ViewY => m_ViewY;
+    /// <summary>The motion blur's amount in the last frame; 0 when it was off.</summary>
+    public float LastBlurAmount { get; private set; }
 
     static readonly (KeyCode key, RL.KeyboardKey rl)[] s_Keys = BuildKeys();
 
@@ -96,6 +105,13 @@ public sealed unsafe class WindowBackend : IBackend
             return false;
         }
         if (!DisplayProbe.TryConnect(TimeSpan.FromSeconds(2), out IntPtr probe, out error)) return false;
+        var opts = options ?? new HostOptions();
+        if (DisplayProbe.ScreenSize(probe) is var (sw, sh) && (opts.WindowWidth > sw || opts.WindowHeight > sh))
+        {
+            DisplayProbe.Release(probe);
+            error = $"--size {opts.WindowWidth}x{opts.WindowHeight} is larger than the screen ({sw}x{sh})";
+            return false;
+        }
         m_World = world;
         m_Options = options ?? new HostOptions();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -241,9 +257,12 @@ public sealed unsafe class WindowBackend : IBackend
             m_ViewW = vw;
             m_ViewH = vh;
             if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
-            if (m_Blur.Id != 0) RL.Raylib.UnloadRenderTexture(m_Blur);
             m_View = RL.Raylib.LoadRenderTexture(vw, vh);
-            m_Blur = RL.Raylib.LoadRenderTexture(vw, vh);
+            for (int i = 0; i < m_Accum.Length; i++)
+            {
+                if (m_Accum[i].Id != 0) RL.Raylib.UnloadRenderTexture(m_Accum[i]);
+                m_Accum[i] = default;
+            }
             m_BlurValid = false;
         }
         m_World.Screen.Width = m_ViewW;
@@ -282,26 +301,56 @@ public sealed unsafe class WindowBackend : IBackend
         var prev = World.CurrentOrNull;
         world.MakeCurrent();
 
-        LastFrameDirect = CanDrawDirect(world);
+        bool blur = BlurActive(world.MainCamera, out var mb);
+        bool whole = ViewIsWholeWindow();
+        LastFrameDirect = whole && !blur;
+        LastBlurAmount = blur ? mb.ClampedAmount : 0f;
+        m_LastFromAccum = false;
+        m_LastDrawn = world;
         if (LastFrameDirect)
         {
             // The view is the whole window and nothing reads it back this frame: draw straight into the
             // window's buffer and skip a full-view copy (a large share of a frame on a software GL).
             m_BlurValid = false;
             m_ViewStale = true;
-            m_LastDrawn = world;
             RL.Raylib.BeginDrawing();
             DrawView(world, countFps: true);
             Capture();
             RL.Raylib.EndDrawing();
         }
+        else if (blur)
+        {
+            // Two full-view passes: the previous blend over the new 3D picture, then that picture into
+            // the window; the overlays are drawn over it afterwards and never smear.
+            var pic = BlendMotion(world, mb.ClampedAmount);
+            if (whole)
+            {
+                m_ViewStale = true;
+                m_LastFromAccum = true;
+                RL.Raylib.BeginDrawing();
+                PresentTexture(pic, 0, 0);
+                DrawOverlays(world, countFps: true);
+            }
+            else
+            {
+                m_ViewStale = false;
+                RL.Raylib.BeginTextureMode(m_View);
+                Blit(pic.Texture, 0, 0, m_ViewW, m_ViewH);
+                DrawOverlays(world, countFps: true);
+                RL.Raylib.EndTextureMode();
+                RL.Raylib.BeginDrawing();
+                RL.Raylib.ClearBackground(RL.Color.Black);
+                Present();
+            }
+            Capture();
+            RL.Raylib.EndDrawing();
+        }
         else
         {
+            m_BlurValid = false;
             m_ViewStale = false;
             RL.Raylib.BeginTextureMode(m_View);
-            m_Scene.Render(world, m_ViewW, m_ViewH);
-            ApplyMotionBlur(world);
-            DrawOverlays(world, countFps: true);
+            DrawView(world, countFps: true);
             RL.Raylib.EndTextureMode();
 
             RL.Raylib.BeginDrawing();
@@ -314,13 +363,12 @@ public sealed unsafe class WindowBackend : IBackend
         if (prev != null && prev != world) prev.MakeCurrent();
     }
 
-    /// <summary>True when the frame can go straight to the window: no bars, no scaling, no motion blur (which reads the view back).</summary>
-    bool CanDrawDirect(World world)
+    /// <summary>True when the view fills the window exactly: no bars, no scaling.</summary>
+    internal bool ViewIsWholeWindow()
     {
         if (m_ViewX != 0 || m_ViewY != 0) return false;
         if (RL.Raylib.GetRenderWidth() != m_ViewW || RL.Raylib.GetRenderHeight() != m_ViewH) return false;
-        if (RL.Raylib.GetScreenWidth() != m_ViewW || RL.Raylib.GetScreenHeight() != m_ViewH) return false;
-        return !BlurActive(world.MainCamera, out _);
+        return RL.Raylib.GetScreenWidth() == m_ViewW && RL.Raylib.GetScreenHeight() == m_ViewH;
     }
 
     static bool BlurActive(Camera cam, out MotionBlur blur)
@@ -376,19 +424,15 @@ public sealed unsafe class WindowBackend : IBackend
     static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Puts the view into the window: a framebuffer copy (no shading), or a textured quad if that is missing.</summary>
-    void Present()
+    void Present() => PresentTexture(m_View, m_ViewX, m_ViewY);
+
+    void PresentTexture(RL.RenderTexture2D source, int viewX, int viewY)
     {
         if (!m_BlitFailed)
         {
             try
             {
-                Rlgl.DrawRenderBatchActive();
-                int winH = RL.Raylib.GetRenderHeight();
-                int y0 = winH - (m_ViewY + m_ViewH); // GL rows count from the bottom
-                Rlgl.BindFramebuffer(GlReadFramebuffer, m_View.Id);
-                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-                NativeBlit(0, 0, m_ViewW, m_ViewH, m_ViewX, y0, m_ViewX + m_ViewW, y0 + m_ViewH, GlColorBufferBit);
-                Rlgl.BindFramebuffer(GlFramebuffer, 0);
+                CopyToWindow(source.Id, m_ViewW, m_ViewH, viewX, viewY);
                 return;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -397,11 +441,23 @@ public sealed unsafe class WindowBackend : IBackend
                 Rlgl.BindFramebuffer(GlFramebuffer, 0);
             }
         }
-        Blit(m_View.Texture, m_ViewX, m_ViewY, m_ViewW, m_ViewH);
+        Blit(source.Texture, viewX, viewY, m_ViewW, m_ViewH);
+    }
+
+    /// <summary>A framebuffer copy of <paramref name="w"/> x <paramref name="h"/> pixels into the window at a top-left offset.</summary>
+    internal static void CopyToWindow(uint framebuffer, int w, int h, int x, int y)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int winH = RL.Raylib.GetRenderHeight();
+        int y0 = winH - (y + h); // GL rows count from the bottom
+        Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        NativeBlit(0, 0, w, h, x, y0, x + w, y0 + h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
     /// <summary>Copies a render texture without blending (its alpha is not meant for the screen).</summary>
-    static void Blit(RL.Texture2D tex, int x, int y, int w, int h)
+    internal static void Blit(RL.Texture2D tex, int x, int y, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -410,23 +466,40 @@ public sealed unsafe class WindowBackend : IBackend
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Blends the previous picture over the new one: blur = new * (1 - amount) + old * amount.</summary>
-    void ApplyMotionBlur(World world)
+    /// <summary>
+    /// The 3D view into the newer of the two blur pictures, with the older blend laid over it at
+    /// <paramref name="amount"/>: blur = new * (1 - amount) + old * amount. Returns that picture.
+    /// </summary>
+    RL.RenderTexture2D BlendMotion(World world, float amount)
     {
-        if (!BlurActive(world.MainCamera, out var blur))
+        for (int i = 0; i < m_Accum.Length; i++)
+            if (m_Accum[i].Id == 0) m_Accum[i] = RL.Raylib.LoadRenderTexture(m_ViewW, m_ViewH);
+        int older = m_AccumNew;
+        m_AccumNew ^= 1;
+        var pic = m_Accum[m_AccumNew];
+        RL.Raylib.BeginTextureMode(pic);
+        m_Scene.Render(world, m_ViewW, m_ViewH);
+        if (m_BlurValid)
         {
-            m_BlurValid = false;
-            return;
+            Rlgl.DisableBackfaceCulling();
+            BlendOver(m_Accum[older].Texture, m_ViewW, m_ViewH, amount);
+            Rlgl.EnableBackfaceCulling();
         }
         RL.Raylib.EndTextureMode();
-        RL.Raylib.BeginTextureMode(m_Blur);
-        float keep = m_BlurValid ? blur.ClampedAmount : 0f;
-        var tint = new RL.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round((1f - keep) * 255f), 1, 255));
-        RL.Raylib.DrawTexturePro(m_View.Texture, new RL.Rectangle(0, 0, m_ViewW, -m_ViewH), new RL.Rectangle(0, 0, m_ViewW, m_ViewH), Vector2.Zero, 0, tint);
-        RL.Raylib.EndTextureMode();
         m_BlurValid = true;
-        RL.Raylib.BeginTextureMode(m_View);
-        Blit(m_Blur.Texture, 0, 0, m_ViewW, m_ViewH);
+        return pic;
+    }
+
+    /// <summary>Draws a render texture over the current target with <paramref name="amount"/> of opacity.</summary>
+    internal static void BlendOver(RL.Texture2D tex, int w, int h, float amount)
+    {
+        var tint = new RL.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round(amount * 255f), 0, 255));
+        // The picture stays opaque: a blended alpha would weaken the next frame's blend.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, false);
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     void DrawFps(World world, bool count)
@@ -489,7 +562,13 @@ public sealed unsafe class WindowBackend : IBackend
         var prev = World.CurrentOrNull;
         world.MakeCurrent();
         RL.Raylib.BeginTextureMode(m_View);
-        DrawView(world, countFps: false);
+        if (m_LastFromAccum)
+        {
+            // The blend of that frame is still there: the same picture, with the overlays over it.
+            Blit(m_Accum[m_AccumNew].Texture, 0, 0, m_ViewW, m_ViewH);
+            DrawOverlays(world, countFps: false);
+        }
+        else DrawView(world, countFps: false);
         RL.Raylib.EndTextureMode();
         m_ViewStale = false;
         if (prev != null && prev != world) prev.MakeCurrent();
@@ -508,9 +587,12 @@ public sealed unsafe class WindowBackend : IBackend
         if (RL.Raylib.IsAudioDeviceReady()) RL.Raylib.CloseAudioDevice();
         if (m_World != null && ReferenceEquals(m_World.UI.TextMeasurer, m_Painter)) m_World.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
-        if (m_Blur.Id != 0) RL.Raylib.UnloadRenderTexture(m_Blur);
+        for (int i = 0; i < m_Accum.Length; i++)
+        {
+            if (m_Accum[i].Id != 0) RL.Raylib.UnloadRenderTexture(m_Accum[i]);
+            m_Accum[i] = default;
+        }
         m_View = default;
-        m_Blur = default;
         m_LastDrawn = null;
         m_ViewW = m_ViewH = 0;
         m_Scene?.Dispose();

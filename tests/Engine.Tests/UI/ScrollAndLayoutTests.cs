@@ -175,4 +175,37 @@ public class LayoutGroupTests
         f.World.UI.LayoutPass();
         Assert.Equal(4 * 20 * 0.55f, t.rectTransform.rect.width, 2);
     }
+
+    [Theory]
+    // children, columns (0: as many as fit), group width, alignment, expected (left, top) of the last child, fitted height
+    [InlineData(5, 2, 400f, TextAnchor.UpperLeft, 10f, 10f + 2 * 70f, 10 + 3 * 60 + 2 * 10 + 10)]
+    [InlineData(5, 0, 400f, TextAnchor.UpperLeft, 10f + 110f, 10f + 70f, 10 + 2 * 60 + 10 + 10)]  // 3 cells of 100 fit in 380
+    [InlineData(4, 3, 400f, TextAnchor.UpperCenter, 10f + (380 - 320) / 2f, 10f + 70f, 10 + 2 * 60 + 10 + 10)]
+    [InlineData(1, 0, 400f, TextAnchor.UpperLeft, 10f, 10f, 10 + 60 + 10)]
+    [InlineData(3, 0, 90f, TextAnchor.UpperLeft, 10f, 10f + 2 * 70f, 10 + 3 * 60 + 2 * 10 + 10)] // narrower than a cell: one column
+    public void Grid_places_cells_row_by_row_and_fits_the_content_height(int count, int columns, float width, TextAnchor align, float left, float top, float height)
+    {
+        var f = new UiFixture();
+        var content = UiFixture.Rect("Content", f.Root, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(width, 10), new(0.5f, 1));
+        var g = content.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 60);
+        g.spacing = new Vector2(10, 10);
+        g.padding = new RectOffset(10, 10, 10, 10);
+        g.constraintCount = columns;
+        g.childAlignment = align;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        RectTransform last = null;
+        for (int i = 0; i < count; i++) last = UiFixture.Rect("Cell" + i, content, new(0.5f), new(0.5f), Vector2.Zero, new(30, 30));
+        f.World.Step(1 / 60f);
+        Assert.Equal(height, content.rect.height, 2);
+        var c = new Vector3[4];
+        last.GetWorldCorners(c);
+        var gc = new Vector3[4];
+        content.GetWorldCorners(gc);
+        var groupTopLeft = gc[1];
+        Assert.Equal(left, c[0].X - groupTopLeft.X, 2);
+        Assert.Equal(top, groupTopLeft.Y - c[1].Y, 2);
+        Assert.Equal(100, c[2].X - c[0].X, 2);
+        Assert.Equal(60, c[1].Y - c[0].Y, 2);
+    }
 }

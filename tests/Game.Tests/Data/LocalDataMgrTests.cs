@@ -113,11 +113,33 @@ public class LocalDataMgrTests
         var only = Assert.Single(exchanges);
         Assert.Equal(5, only.Key.Id);
         Assert.Equal(new[] { (9, 2), (5, 1) }, only.Value.Select(p => (p.Id, p.PropCount)));
-        Assert.Same(m_Data.PropModel.Get(9), only.Value[0]);
+        Assert.Equal(("P9", "s9", 20, "S"), (only.Value[0].PropName, only.Value[0].PropSprite, only.Value[0].PropVal, only.Value[0].PropRank));
 
         UserPeresistData.Instance.AddCar(5);
         Assert.Empty(m_Data.GetExchangeDatas());
         Assert.Empty(m_Data.CarModel.GetConvertCars());
+    }
+
+    [Fact]
+    public void Each_exchange_keeps_its_own_counts_and_the_table_and_owned_props_stay_as_they_were()
+    {
+        // Car 5 needs prop 9 twice, car 1 would need prop 9 three times if the player did not own car 1.
+        DataTestHelp.WriteTable(m_Folder, "Exchange.data", DataTestHelp.Table(new[] { "Id", "ExChangeCarId", "ExChangeProp" },
+            new[] { "1", "5", "9|2,5|1" }, new[] { "2", "4", "9|3,2|1" }));
+        var data = new LocalDataMgr(m_Folder);
+        UserPeresistData.Instance.AddOwnProp(new PropEntity { Id = 9, PropCount = 4 });
+        string ownedBefore = UserPeresistData.Instance.GetUserResource().OwnProp;
+
+        var exchanges = data.GetExchangeDatas().ToDictionary(kv => kv.Key.Id, kv => kv.Value);
+        Assert.Equal(new[] { (9, 2), (5, 1) }, exchanges[5].Select(p => (p.Id, p.PropCount)));
+        Assert.Equal(new[] { (9, 3), (2, 1) }, exchanges[4].Select(p => (p.Id, p.PropCount)));
+        Assert.NotSame(exchanges[5][0], exchanges[4][0]);
+        Assert.Equal(1, data.PropModel.Get(9).PropCount); // the table's own count
+        Assert.Equal(ownedBefore, UserPeresistData.Instance.GetUserResource().OwnProp);
+
+        // Asking again gives the same counts, whatever was done with the last answer.
+        exchanges[5][0].PropCount = 99;
+        Assert.Equal(2, data.GetExchangeDatas().Single(kv => kv.Key.Id == 5).Value[0].PropCount);
     }
 
     [Fact]

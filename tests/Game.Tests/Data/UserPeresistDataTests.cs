@@ -61,12 +61,37 @@ public class UserPeresistDataTests
         var owned = Save.GetPropData();
         Assert.Equal(new[] { (9, 2, 1), (5, 4, 0) }, owned.Select(p => (p.Id, p.PropCount, p.IsNew)));
 
-        Save.PropCountConsume(new List<PropEntity> { new() { Id = 9, PropCount = 2 } });
+        Assert.True(Save.PropCountConsume(new List<PropEntity> { new() { Id = 9, PropCount = 2 } }));
         Save.InitData();
         owned = Save.GetPropData();
         Assert.Equal(new[] { (9, 0), (5, 4) }, owned.Select(p => (p.Id, p.PropCount)));
         Assert.Equal("氮气\"瓶\"", owned[1].PropName);
         Assert.Contains("\\\"", File.ReadAllText(SavePath)); // the inner JSON's quotes are escaped
+    }
+
+    // Owned: prop 5 three times, prop 9 twice. A refused exchange changes and writes nothing.
+    [Theory]
+    [InlineData("9:2", true, 3, 0)]          // exactly the owned count: taken, 0 stays listed
+    [InlineData("9:1,5:3", true, 0, 1)]
+    [InlineData("9:3", false, 3, 2)]         // one more than owned
+    [InlineData("5:1,9:3", false, 3, 2)]     // one short prop refuses the others too
+    [InlineData("7:1", false, 3, 2)]         // a prop not owned at all
+    [InlineData("9:1,9:2", false, 3, 2)]     // the same prop twice adds up
+    [InlineData("5:2,6:1,7:1,8:1,9:3", false, 3, 2)] // a fifth required prop counts like the others
+    public void An_exchange_takes_exactly_the_required_counts_or_nothing(string need, bool taken, int left5, int left9)
+    {
+        Save.InitData();
+        Save.AddOwnProp(new PropEntity { Id = 9, PropCount = 2 });
+        Save.AddOwnProp(new PropEntity { Id = 5, PropCount = 3 });
+        string before = File.ReadAllText(SavePath);
+        var required = need.Split(',').Select(e => e.Split(':')).Select(f => new PropEntity { Id = int.Parse(f[0]), PropCount = int.Parse(f[1]) }).ToList();
+
+        Assert.Equal(taken, Save.PropCountConsume(required));
+        if (!taken) Assert.Equal(before, File.ReadAllText(SavePath));
+        Save.InitData();
+        var owned = Save.GetPropData().ToDictionary(p => p.Id, p => p.PropCount);
+        Assert.Equal((left5, left9), (owned[5], owned[9]));
+        Assert.Equal(2, owned.Count);
     }
 
     public static TheoryData<string, string, string> DamagedDocuments => new()

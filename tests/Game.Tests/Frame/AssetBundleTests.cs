@@ -42,6 +42,24 @@ public class AssetBundleTests
     }
 
     [Fact]
+    public void BundleAssets_GoToAFolderOfThisProcessAlone_ThatIsRemovedAtTheEnd()
+    {
+        var kit = new FrameKit();
+        BuildBundles(kit);
+        var clip = ResourcesMgr.Instance.LoadFromAssetBundle<AudioClip>("ButClick.bundle", true, false);
+        Assert.NotNull(clip);
+        string folder = BundleAssetMaker.FolderInUse;
+        Assert.StartsWith(folder, clip.SourcePath);
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), folder);
+        // Not a name another user could guess and make first.
+        Assert.DoesNotContain(Environment.ProcessId.ToString(), Path.GetFileName(folder));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        BundleAssetMaker.RemoveFolder();
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void TypedBundleLoad_CachesEvenWithoutBeingAsked()
     {
         var kit = new FrameKit();

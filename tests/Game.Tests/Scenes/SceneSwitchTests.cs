@@ -18,6 +18,8 @@ public class SceneSwitchTests
         var car = SceneDontDesObjCheck.Instance.PlayerCar;
         int cars = f.W.FindAll<PlayerBehaviour>(true).Count;
         f.SceneEvents.Clear();
+        var startCache = ResourcesMgr.Instance.CachedPaths.ToList();
+        Assert.NotEmpty(startCache);
 
         f.Press(button);
         Assert.True(f.Find("LoadingCanvas") != null, "the loading screen shows again");
@@ -29,7 +31,8 @@ public class SceneSwitchTests
         Assert.Equal(new[] { "loaded:" + scene, "unloaded:GameStart" }, f.SceneEvents);
         Assert.False(firstStart.isLoaded);
         Assert.True(firstMgr == null, "the old manager is destroyed");
-        Assert.Equal(0, ResourcesMgr.Instance.CacheCount);
+        // The start scene's cache went with it; what is cached now the new scene loaded on its first frame.
+        Assert.Empty(startCache.Intersect(ResourcesMgr.Instance.CachedPaths));
         Assert.True(f.IsLoaded("GameInit"));
         Assert.False(car.activeSelf, "the car and showroom are hidden outside the start scene");
         Assert.Null(f.Find("LoadingCanvas"));

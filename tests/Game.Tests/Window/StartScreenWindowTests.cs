@@ -61,7 +61,7 @@ public class StartScreenWindowTests
         }
     }
 
-    static int Count(byte[] rgb, int w, int h, double x0, double x1, double y0, double y1, Func<int, int, int, bool> match)
+    internal static int Count(byte[] rgb, int w, int h, double x0, double x1, double y0, double y1, Func<int, int, int, bool> match)
     {
         int n = 0;
         for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
@@ -74,7 +74,7 @@ public class StartScreenWindowTests
     }
 
     /// <summary>An 8-bit RGB or RGBA, non-interlaced PNG as RGB rows from the top.</summary>
-    static (int W, int H, byte[] Rgb) ReadPng(byte[] file)
+    internal static (int W, int H, byte[] Rgb) ReadPng(byte[] file)
     {
         Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, file[..8]);
         int pos = 8, w = 0, h = 0, channels = 0;

@@ -175,7 +175,10 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
         return props;
     }
 
-    /// <summary>Each exchange car the player does not own, with the shared Prop records it costs (counts set on them).</summary>
+    /// <summary>
+    /// Each exchange car the player does not own, with the props it costs: copies of the Prop records, each carrying
+    /// the count this exchange requires (two exchanges may need the same prop in different numbers).
+    /// </summary>
     public Dictionary<CarEntity, List<PropEntity>> GetExchangeDatas()
     {
         var owned = UserPeresistData.OwnedCarIds(Save.CarIds);
@@ -189,7 +192,7 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
             {
                 string[] pair = BaseOption.SpliteStr('|', entry);
                 int propId = ToInt(pair[0]);
-                var prop = Require(m_PropModel.Get(propId), "Prop", propId);
+                var prop = Require(m_PropModel.Get(propId), "Prop", propId).Copy();
                 prop.PropCount = ToInt(pair[1]);
                 props.Add(prop);
             }

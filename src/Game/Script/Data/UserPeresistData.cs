@@ -17,11 +17,16 @@ public class UserPeresistData : Singleton<UserPeresistData>
     static readonly string[] NumberKeys =
         { "CoinCount", "PerformanceCount", "CurrentCar", "SpeedLevel", "AccelerateLevel", "CoinUpLevel", "CurrentMission", "BestRecord" };
 
+    /// <summary>Damaged saves set aside are kept up to this many, the newest.</summary>
+    public const int KeptDamagedCopies = 5;
+
     readonly UserResourceEntity m_UserResource = new();
+    bool m_Loaded;
 
     public UserResourceEntity GetUserResource()
     {
-        if (string.IsNullOrEmpty(m_UserResource.CarIds)) LoadUseResource();
+        // An empty car list means "not loaded yet"; once loaded it is not read again on every call.
+        if (!m_Loaded && string.IsNullOrEmpty(m_UserResource.CarIds)) LoadUseResource();
         return m_UserResource;
     }
 
@@ -29,6 +34,7 @@ public class UserPeresistData : Singleton<UserPeresistData>
 
     public void LoadUseResource()
     {
+        m_Loaded = true;
         if (LoadFromJson()) return;
         InitUserData();
         SaveToJson();
@@ -37,25 +43,51 @@ public class UserPeresistData : Singleton<UserPeresistData>
     /// <summary>False when there is no usable document (none, or a damaged one without a good backup).</summary>
     public bool LoadFromJson()
     {
-        string text = BaseOption.LoadJsonTxtFromLocal(FileName);
-        if (text == null) return false;
-        if (TryParse(text, out var loaded, out string fault))
+        string text = ReadSave(out string unreadable);
+        if (text == null && unreadable == null)
+        {
+            // No save, but the previous one is there (the save was lost after it was set aside or removed):
+            // the player goes on from it instead of starting over.
+            string kept = ReadBackup();
+            if (kept == null || !TryParse(kept, out var restored, out _)) return false;
+            Tell($"The save file {FileName} is missing; the previous save was loaded.");
+            m_UserResource.CopyFrom(restored);
+            SaveToJson();
+            return true;
+        }
+        string fault = unreadable;
+        if (text != null && TryParse(text, out var loaded, out fault))
         {
             m_UserResource.CopyFrom(loaded);
             return true;
         }
 
-        string keptAs = SetAside();
+        string keptAs;
+        try
+        {
+            keptAs = "it was kept as " + SetAside();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keptAs = "it could not be set aside (" + e.Message + ")";
+        }
         string backupText = ReadBackup();
         if (backupText != null && TryParse(backupText, out loaded, out _))
         {
-            Log.Error($"The save file {FileName} is damaged ({fault}); it was kept as {keptAs} and the previous save was loaded.");
+            Tell($"The save file {FileName} is damaged ({fault}); {keptAs} and the previous save was loaded.");
             m_UserResource.CopyFrom(loaded);
             SaveToJson();
             return true;
         }
-        Log.Error($"The save file {FileName} is damaged ({fault}); it was kept as {keptAs} and a new save was started.");
+        Tell($"The save file {FileName} is damaged ({fault}); {keptAs} and a new save was started.");
         return false;
+    }
+
+    /// <summary>What happened to the save, in the log and on screen.</summary>
+    static void Tell(string message)
+    {
+        Log.Error(message);
+        PlayerNotice.Show(message);
     }
 
     public void InitUserData()
@@ -72,12 +104,29 @@ public class UserPeresistData : Singleton<UserPeresistData>
         m_UserResource.BestRecord = 0;
     }
 
-    public void SaveToJson() => BaseOption.SaveJsonTxtToLocal(FileName, ToJson(m_UserResource));
+    /// <summary>Writes the document. A write that fails is told to the player once; play goes on on the record in memory.</summary>
+    public void SaveToJson()
+    {
+        try
+        {
+            BaseOption.SaveJsonTxtToLocal(FileName, ToJson(m_UserResource));
+            SaveProblem.Cleared();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveProblem.Report(BaseOption.GetLocalFilePath(FileName), e);
+        }
+    }
+
+    /// <summary>Adds coins (or takes them, for a negative count) without ever wrapping past the largest count or below 0.</summary>
+    public void AddCoin(int count) =>
+        m_UserResource.CoinCount = (int)Math.Clamp((long)m_UserResource.CoinCount + count, 0, int.MaxValue);
 
     public bool CostCoin(int count)
     {
-        if (m_UserResource.CoinCount - count < 0) return false;
-        m_UserResource.CoinCount -= count;
+        long left = (long)m_UserResource.CoinCount - count;
+        if (left < 0) return false;
+        m_UserResource.CoinCount = (int)Math.Min(left, int.MaxValue);
         return true;
     }
 
@@ -124,16 +173,29 @@ public class UserPeresistData : Singleton<UserPeresistData>
         SaveToJson();
     }
 
-    public void PropCountConsume(List<PropEntity> propData)
+    /// <summary>
+    /// Takes the props of an exchange from the owned ones and writes the save. Refused as a whole (false, nothing
+    /// changed or written) when any required prop is not owned in the required number, so no count goes below 0.
+    /// </summary>
+    public bool PropCountConsume(List<PropEntity> propData)
     {
         var owned = GetPropData();
-        foreach (var need in propData)
+        var need = new Dictionary<int, int>();
+        foreach (var p in propData) need[p.Id] = need.GetValueOrDefault(p.Id) + p.PropCount;
+        foreach (var (id, count) in need)
         {
-            var same = owned.FirstOrDefault(p => p.Id == need.Id);
-            if (same != null) same.PropCount -= need.PropCount;
+            if (count < 0) return false;
+            var same = owned.FirstOrDefault(p => p.Id == id);
+            if ((same?.PropCount ?? 0) < count) return false;
+        }
+        foreach (var (id, count) in need)
+        {
+            var same = owned.FirstOrDefault(p => p.Id == id);
+            if (same != null) same.PropCount -= count;
         }
         m_UserResource.OwnProp = ConvertToJson(owned);
         SaveToJson();
+        return true;
     }
 
     public string SetOwenProp() => ConvertToJson(new List<PropEntity>());
@@ -221,8 +283,10 @@ public class UserPeresistData : Singleton<UserPeresistData>
                 CurrentMission = numbers["CurrentMission"],
                 BestRecord = numbers["BestRecord"],
             };
-            fault = null;
-            return true;
+            fault = UserSaveChecks.Fault(record);
+            if (fault == null) return true;
+            record = null;
+            return false;
         }
     }
 
@@ -249,17 +313,50 @@ public class UserPeresistData : Singleton<UserPeresistData>
         for (int i = 2; File.Exists(BaseOption.GetLocalFilePath(name)); i++)
             name = $"{FileName}.damaged-{stamp}-{i}";
         File.Move(path, BaseOption.GetLocalFilePath(name));
+        DropOldDamagedCopies();
         return name;
     }
+
+    /// <summary>Keeps the newest <see cref="KeptDamagedCopies"/> damaged saves; a save damaged over and over must not fill the disk.</summary>
+    static void DropOldDamagedCopies()
+    {
+        try
+        {
+            var copies = new DirectoryInfo(BaseOption.GetLocalDataPath).GetFiles(FileName + ".damaged-*")
+                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal).ToList();
+            foreach (var old in copies.Skip(KeptDamagedCopies)) old.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot remove old damaged saves: {e.Message}");
+        }
+    }
+
+    /// <summary>The save's text; none when there is no file, or when it cannot be read (then <paramref name="fault"/> says why).</summary>
+    static string ReadSave(out string fault)
+    {
+        fault = null;
+        try
+        {
+            return BaseOption.LoadJsonTxtFromLocal(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = "it cannot be read: " + e.Message;
+            return null;
+        }
+    }
+
+    static string StripByteOrderMark(string text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
 
     static string ReadBackup()
     {
         string path = BaseOption.BackupPath(FileName);
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path, new UTF8Encoding(false)) : null;
+            return File.Exists(path) ? StripByteOrderMark(File.ReadAllText(path, new UTF8Encoding(false))) : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

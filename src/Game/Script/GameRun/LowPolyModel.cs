@@ -17,9 +17,11 @@ public class LowPolyPart
 /// </summary>
 public class LowPolyModel : ScriptComponent
 {
-    public List<LowPolyPart> parts = new();
+    // Read once, when the model is created: copies share the template's parts.
+    [SharedOnCopy] public List<LowPolyPart> parts = new();
 
-    private static readonly Dictionary<string, Mesh> s_Built = new();
+    // Keyed by the parts' content, compared field by field: looking up a copy's parts builds no key.
+    private static readonly Dictionary<List<LowPolyPart>, Mesh> s_Built = new(new PartsComparer());
     private static readonly object s_Gate = new();
 
     protected override void Awake()
@@ -32,10 +34,9 @@ public class LowPolyModel : ScriptComponent
     /// <summary>The joined mesh of the parts; the same parts give the same mesh object.</summary>
     public static Mesh Build(List<LowPolyPart> parts, string meshName)
     {
-        string key = Key(parts);
         lock (s_Gate)
         {
-            if (s_Built.TryGetValue(key, out var mesh)) return mesh;
+            if (s_Built.TryGetValue(parts, out var mesh)) return mesh;
             var b = new MeshBuilder();
             foreach (var p in parts)
             {
@@ -45,16 +46,55 @@ public class LowPolyModel : ScriptComponent
                 b.Append(source, m, p.color);
             }
             mesh = b.ToMesh(meshName);
-            s_Built[key] = mesh;
+            // A copy of the parts as they are now: the caller's list may change later.
+            s_Built[Snapshot(parts)] = mesh;
             return mesh;
         }
     }
 
-    private static string Key(List<LowPolyPart> parts)
+    private static List<LowPolyPart> Snapshot(List<LowPolyPart> parts)
     {
-        var sb = new System.Text.StringBuilder(parts.Count * 64);
+        var copy = new List<LowPolyPart>(parts.Count);
         foreach (var p in parts)
-            sb.Append(p.mesh).Append(p.position).Append(p.rotation).Append(p.scale).Append(p.color.r).Append(',').Append(p.color.g).Append(',').Append(p.color.b).Append(';');
-        return sb.ToString();
+            copy.Add(p == null ? null : new LowPolyPart { mesh = p.mesh, position = p.position, rotation = p.rotation, scale = p.scale, color = p.color });
+        return copy;
+    }
+
+    /// <summary>Two part lists are the same model when every part has the same mesh, placement and colour.</summary>
+    private sealed class PartsComparer : IEqualityComparer<List<LowPolyPart>>
+    {
+        public bool Equals(List<LowPolyPart> a, List<LowPolyPart> b)
+        {
+            if (ReferenceEquals(a, b)) return true;
+            if (a == null || b == null || a.Count != b.Count) return false;
+            for (int i = 0; i < a.Count; i++)
+            {
+                LowPolyPart x = a[i], y = b[i];
+                if (ReferenceEquals(x, y)) continue;
+                if (x == null || y == null) return false;
+                if (!string.Equals(x.mesh, y.mesh, StringComparison.Ordinal) || x.position != y.position || x.rotation != y.rotation
+                    || x.scale != y.scale || x.color.r != y.color.r || x.color.g != y.color.g || x.color.b != y.color.b || x.color.a != y.color.a)
+                    return false;
+            }
+            return true;
+        }
+
+        public int GetHashCode(List<LowPolyPart> parts)
+        {
+            var h = new HashCode();
+            h.Add(parts.Count);
+            foreach (var p in parts)
+            {
+                if (p == null) { h.Add(0); continue; }
+                h.Add(p.mesh == null ? 0 : StringComparer.Ordinal.GetHashCode(p.mesh));
+                h.Add(p.position);
+                h.Add(p.rotation);
+                h.Add(p.scale);
+                h.Add(p.color.r);
+                h.Add(p.color.g);
+                h.Add(p.color.b);
+            }
+            return h.ToHashCode();
+        }
     }
 }

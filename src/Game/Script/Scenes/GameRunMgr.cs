@@ -272,7 +272,7 @@ public class GameRunMgr : AbstractMgrBase
         t.gameObject.SetActive(false);
         var coin = t.parent != null ? t.parent.GetComponent<CoinBounceCtrl>() : null;
         var record = UserPeresistData.Instance.GetUserResource();
-        if (coin != null) record.CoinCount += coin.BounceCoinCount;
+        if (coin != null) UserPeresistData.Instance.AddCoin(coin.BounceCoinCount);
         m_UICtrl.SetDataProperty(record);
     }
 
@@ -414,7 +414,7 @@ public class GameRunMgr : AbstractMgrBase
         if (!Settle(p, "collected", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
-        record.CoinCount += coins;
+        data.AddCoin(coins);
         data.SaveToJson();
         BaseOption.SetRecord(GameTags.GameSuccessRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         LeaveRun();
@@ -425,7 +425,7 @@ public class GameRunMgr : AbstractMgrBase
         if (!Settle(p, "failed", out int coins)) return;
         var data = UserPeresistData.Instance;
         var record = data.GetUserResource();
-        record.CoinCount += coins;
+        data.AddCoin(coins);
         int distance = (int)m_PlayerCtrl.GetPlayerMoveDistance();
         if (distance > record.BestRecord) record.BestRecord = distance;
         data.SaveToJson();

@@ -6,6 +6,10 @@ namespace Vorlik;
 /// <summary>Appends one JSON record a line to a file of the data folder: {"time", "key", "parameters"}.</summary>
 internal static class JsonLines
 {
+    /// <summary>A journal grows to this size, then moves to "name.1" (earlier ones further), a few kept.</summary>
+    public const long MaxFileBytes = 1 << 20;
+    public const int KeptFiles = 3;
+
     static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static void Append(string fileName, string key, IReadOnlyDictionary<string, string> parameters)
@@ -19,7 +23,10 @@ internal static class JsonLines
         string line = JsonSerializer.Serialize(record, Options) + "\n";
         try
         {
-            File.AppendAllText(Path.Combine(Application.persistentDataPath, fileName), line);
+            string path = Path.Combine(Application.persistentDataPath, fileName);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length >= MaxFileBytes) Log.Rotate(path, KeptFiles);
+            File.AppendAllText(path, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

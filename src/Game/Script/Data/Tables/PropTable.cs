@@ -13,6 +13,9 @@ public class PropEntity : AbstractEntity
     [JsonPropertyOrder(5)] public int PropCount;
     /// <summary>Above 0 while the player has not opened the prop.</summary>
     [JsonPropertyOrder(6)] public int IsNew;
+
+    /// <summary>A record of its own with the same values, so a count can be set without touching the shared one.</summary>
+    public PropEntity Copy() => (PropEntity)MemberwiseClone();
 }
 
 public class PropModel : AbstractModel<PropEntity>

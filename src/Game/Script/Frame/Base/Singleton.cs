@@ -7,5 +7,8 @@ public class Singleton<T> where T : class, new()
 
     public static T Instance => instance ??= new T();
 
+    /// <summary>True once the instance exists; asking does not create it.</summary>
+    public static bool HasInstance => instance != null;
+
     public virtual void Dispose() { }
 }

@@ -4,14 +4,30 @@ namespace NitroLane;
 
 /// <summary>
 /// Turns bundle entries into engine assets. The engine reads sprites, clips and templates from files, so each
-/// asset is written once to a private folder under the temp folder and read from there; the files stay for the
-/// life of the process because clips stream their samples from them.
+/// asset is written once to a private folder of this process under the temp folder and read from there; the
+/// files stay for the life of the process because clips stream their samples from them, and go at its exit.
 /// </summary>
 internal static class BundleAssetMaker
 {
     static readonly object Gate = new();
     static string s_Folder;
     static int s_Serial;
+    static bool s_RemoveAtExit;
+
+    /// <summary>The folder the bundle assets of this process went to, or none before the first.</summary>
+    internal static string FolderInUse => s_Folder;
+
+    /// <summary>Removes this process's folder of bundle assets (at exit).</summary>
+    internal static void RemoveFolder()
+    {
+        lock (Gate)
+        {
+            if (s_Folder == null) return;
+            try { Directory.Delete(s_Folder, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the temp folder's own cleaning takes it */ }
+            s_Folder = null;
+        }
+    }
 
     static string Folder
     {
@@ -19,8 +35,17 @@ internal static class BundleAssetMaker
         {
             lock (Gate)
             {
-                s_Folder ??= Path.Combine(Path.GetTempPath(), "nitrolane-bundles", Environment.ProcessId.ToString());
-                Directory.CreateDirectory(s_Folder);
+                if (s_Folder == null || !Directory.Exists(s_Folder))
+                {
+                    // A fresh folder of a random name that only this user may enter: a predictable shared name
+                    // could be made ahead of the game by someone else, and the game would write where they chose.
+                    s_Folder = Directory.CreateTempSubdirectory("nitrolane-bundles-").FullName;
+                    if (!s_RemoveAtExit)
+                    {
+                        s_RemoveAtExit = true;
+                        AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveFolder();
+                    }
+                }
                 return s_Folder;
             }
         }

@@ -57,6 +57,9 @@ public partial class ResourcesMgr : Singleton<ResourcesMgr>
     /// <summary>Number of cache entries (missing resources included).</summary>
     public int CacheCount => m_PrefabTable.Count;
 
+    /// <summary>The paths of the cache entries.</summary>
+    public IReadOnlyCollection<string> CachedPaths => m_PrefabTable.Keys;
+
     // ---- packaged resources ----
 
     public GameObject Load(string path, bool cache, bool returnClone) => LoadTyped<GameObject>(path, path, cache, returnClone);

@@ -50,7 +50,9 @@ public static partial class BaseOption
             if (n <= 0) break;
             got += n;
         }
-        return Utf8NoBom.GetString(bytes, 0, got);
+        // A byte-order mark (an editor may add one) is not part of the text.
+        int start = got >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Utf8NoBom.GetString(bytes, start, got - start);
     }
 
     /// <summary>
@@ -63,14 +65,29 @@ public static partial class BaseOption
         string path = GetLocalFilePath(name);
         string temp = path + ".tmp";
         string backup = BackupPath(name);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
             byte[] bytes = Utf8NoBom.GetBytes(json + "\n");
             fs.Write(bytes, 0, bytes.Length);
             fs.Flush(true);
         }
-        if (File.Exists(path)) File.Replace(temp, path, backup, ignoreMetadataErrors: true);
-        else File.Move(temp, path);
+        catch (IOException)
+        {
+            // A full disk: leave no half-written temp file behind to take the space.
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+        if (File.Exists(path))
+        {
+            // The previous file becomes the backup by a copy renamed over the old backup, then the new text is
+            // renamed over the file: each rename is atomic, so a crash at any point leaves a file and a backup.
+            string nextBackup = backup + ".tmp";
+            File.Copy(path, nextBackup, overwrite: true);
+            using (var fs = new FileStream(nextBackup, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(true);
+            File.Move(nextBackup, backup, overwrite: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>Where <see cref="SaveJsonTxtToLocal"/> keeps the previous version of a local file.</summary>

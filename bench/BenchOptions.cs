@@ -1,0 +1,8 @@
+namespace NitroLane.Bench;
+
+/// <summary>Options of a benchmark run, from the command line.</summary>
+public sealed class BenchOptions
+{
+    /// <summary>The engine suite also runs its scene at this many times its objects (1: not at all).</summary>
+    public int Scale = 1;
+}

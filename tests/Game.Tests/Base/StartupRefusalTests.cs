@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace NitroLane.Tests.Base;
+
+/// <summary>
+/// Start-up conditions the game cannot work with end it at once with one plain line and status 1, before it
+/// plays or writes anything: the real game in a child process.
+/// </summary>
+public class StartupRefusalTests
+{
+    static void OneLine(GameExit exit, string expected)
+    {
+        Assert.True(exit.Code == 1, exit.ToString());
+        var lines = exit.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1 && lines[0].StartsWith("NitroLane: ") && lines[0].Contains(expected), exit.ToString());
+    }
+
+    [Theory]
+    [InlineData("data folder is a file", "is a file, not a folder")]
+    [InlineData("empty data folder", "names no folder")]
+    [InlineData("tree dump to a folder", "is a folder; give the name of the file")]
+    [InlineData("tree dump into a missing folder", "does not exist")]
+    public void A_folder_or_file_the_game_cannot_use_ends_start_up_with_one_line(string what, string expected)
+    {
+        string dir = GameProcess.TempDir("refusal");
+        try
+        {
+            string file = Path.Combine(dir, "a-file");
+            File.WriteAllText(file, "x");
+            string[] args = what switch
+            {
+                "data folder is a file" => new[] { "--headless", "--frames", "2", "--data-dir", file },
+                "empty data folder" => new[] { "--headless", "--frames", "2", "--data-dir", "" },
+                "tree dump to a folder" => new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(dir, "data"), "--dump-tree", dir },
+                _ => new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(dir, "data"), "--dump-tree", Path.Combine(dir, "no", "tree.json") },
+            };
+            OneLine(GameProcess.Run(args), expected);
+            Assert.False(File.Exists(Path.Combine(dir, "data", GameTags.PeresistDataFile)), "the refused run wrote a save");
+        }
+        finally
+        {
+            GameProcess.Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_is_refused_and_leaves_the_first_ones_save_alone()
+    {
+        string dir = GameProcess.TempDir("lock");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", typeof(Program).Assembly.Location, "--headless", "--frames", "100000000", "--data-dir", dir })
+            psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        first.OutputDataReceived += (_, _) => { };
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            string save = Path.Combine(dir, GameTags.PeresistDataFile);
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(save) && clock.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited) Thread.Sleep(50);
+            Assert.True(File.Exists(save), "the first copy wrote no save");
+            Assert.False(first.HasExited, "the first copy ended early");
+            string before = File.ReadAllText(save);
+            var stamp = File.GetLastWriteTimeUtc(save);
+
+            OneLine(GameProcess.Run("--headless", "--frames", "2", "--data-dir", dir), "is in use by another copy of the game");
+            Assert.Equal(before, File.ReadAllText(save));
+            Assert.Equal(stamp, File.GetLastWriteTimeUtc(save));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+            first.WaitForExit();
+        }
+        // Once the first copy is gone (killed, here), the folder is free again.
+        var again = GameProcess.Run("--headless", "--frames", "2", "--data-dir", dir);
+        Assert.True(again.Code == 0, again.ToString());
+        GameProcess.Delete(dir);
+    }
+
+    [SkippableFact]
+    public void A_window_larger_than_the_screen_is_refused()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display to measure (run under xvfb-run)");
+        string dir = GameProcess.TempDir("size");
+        try
+        {
+            var exit = GameProcess.Run("--frames", "2", "--size", "20000x900", "--data-dir", dir);
+            Skip.If(exit.Err.Contains("cannot connect to the display"), "the display does not answer");
+            OneLine(exit, "--size 20000x900 is larger than the screen");
+        }
+        finally
+        {
+            GameProcess.Delete(dir);
+        }
+    }
+
+    [SkippableFact]
+    public void An_X_server_that_refuses_authorisation_is_reported_as_that()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "an X server test");
+        Skip.If(!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth"), "Xvfb and xauth are needed to run an X server that wants a cookie");
+        string dir = GameProcess.TempDir("xauth");
+        // A display number nobody holds; the server is ours alone and wants a cookie the game is not given.
+        int n = Enumerable.Range(400, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+        string auth = Path.Combine(dir, "auth");
+        string cookie = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        using (var x = Process.Start("xauth", new[] { "-q", "-f", auth, "add", $":{n}", "MIT-MAGIC-COOKIE-1", cookie })!) x.WaitForExit();
+        var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", new[] { $":{n}", "-auth", auth, "-nolisten", "tcp", "-screen", "0", "800x600x24" })
+        { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited) Thread.Sleep(50);
+            Skip.If(server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"), "the X server did not start");
+            var env = new Dictionary<string, string> { ["DISPLAY"] = $":{n}", ["XAUTHORITY"] = Path.Combine(dir, "none"), ["WAYLAND_DISPLAY"] = null };
+            var exit = GameProcess.Run(new[] { "--frames", "2", "--size", "300x400", "--data-dir", Path.Combine(dir, "data") }, env: env);
+            Assert.True(exit.Code == 1, exit.ToString());
+            Assert.Contains($"NitroLane: cannot start: the X server of display ':{n}' refused the connection: not authorised", exit.Err);
+            Assert.DoesNotContain("is the X server running", exit.Err);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+            server.Dispose();
+            GameProcess.Delete(dir);
+        }
+    }
+}
