@@ -40,12 +40,20 @@ public class GameRunMgr : AbstractMgrBase
     public CameraCtrl CameraCtrl => m_CameraCtrl;
     public bool Settled => m_Settled;
     /// <summary>
-    /// Settling needs the run's result or fail window on screen (not closing): a revived run takes no payout
-    /// until it has ended again in its own window.
+    /// Settling needs the run's result or fail window on screen (not closing), or the pause window the player
+    /// leaves the run from: a revived run takes no payout until it has ended again in its own window.
     /// </summary>
-    public bool CanSettle => !m_Settled && m_UICtrl != null && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow));
+    public bool CanSettle => !m_Settled && m_UICtrl != null
+        && (Showing(m_UICtrl.ResultWindow) || Showing(m_UICtrl.FailWindow) || LeavingFromPause());
 
     private static bool Showing(UIOpenWindowsBase w) => w != null && w.gameObject.activeInHierarchy && !UIViewMgr.Instance.IsClosing(w);
+
+    // Leaving lets the pause go first, so its window may already be closing.
+    private static bool LeavingFromPause()
+    {
+        var w = UIViewMgr.Instance.GetWindow(GameTags.UIPauseWindow);
+        return w != null && w.gameObject.activeInHierarchy;
+    }
     public bool Won => m_Won;
 
     public override void GetMemberReference()
