@@ -73,6 +73,25 @@ public class RunMusicTests
     }
 
     [Fact]
+    public void ThePause_HoldsTheDrivingLoopWhereItIs_AndResumeGoesOnFromThere()
+    {
+        using var k = new RunKit(sound: true);
+        k.Held = true;
+        k.Seconds(2f);
+        var music = AudioBackgroundMgr.Instance.Source;
+        Assert.Equal("CBCarMove", Heard());
+        Assert.True(RunPause.TryPause(k.W));
+        float at = music.time;
+        k.Seconds(4f);
+        Assert.True(music.isPaused);
+        Assert.Equal(at, music.time);
+        RunPause.Resume(k.W);
+        k.Seconds(0.5f);
+        Assert.Equal("CBCarMove", Heard());
+        Assert.InRange(music.time, at + 0.4f, at + 0.6f);
+    }
+
+    [Fact]
     public void WithTheSoundSettingOff_TheRunAndItsReviveStaySilent()
     {
         using var k = new RunKit(sound: false);
