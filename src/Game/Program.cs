@@ -185,6 +185,7 @@ public static class GameBoot
         // instead of failing inside some component later.
         _ = LocalDataMgr.Instance;
         GameDesktop.Install(host);
+        GameSettings.ApplyAll(world);
         // The client itself starts with the first scene, which holds the server address.
         SocketHost.Requested = host.Options.Server;
         if (host.Options.Autoplay) AutoPlayer.Install(host);

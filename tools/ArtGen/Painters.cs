@@ -76,20 +76,19 @@ public static class Painters
         c.Fill((x, y) => Math.Abs(body(x, y) + 1.5) - 1.5, col.Darker(0.65));
     }
 
-    /// <summary>A ribbon tag carrying the rank letter.</summary>
+    /// <summary>
+    /// The garage's rank title: a ribbon in the rank's colour with a dark round seat for the rank letter on the left
+    /// (the letter and the car's name are texts over it). It slices across: the seat and the notched tail keep their shape.
+    /// </summary>
     public static void RankTitle(Canvas c, char rank)
     {
         Rgba col = Palette.Rank(rank);
         double w = c.Width, h = c.Height;
-        Sdf tag = Polygon((4, 4), (w - 4, 4), (w - 16, h / 2), (w - 4, h - 6), (4, h - 6)).Grow(0);
-        c.Body(tag, Vertical(4, h - 6, col.Lighter(0.2), col.Darker(0.3)), col.Darker(0.6), 2.5, 3);
-        double cell = (h - 18) / 7.0;
-        Sdf letter = PixelFont.Text(rank.ToString(), 16, 8, cell, 0.12);
-        c.Fill(letter.Move(2, 2), Palette.Ink.WithA(0.5));
-        c.Fill(letter, White);
-        double tx = 16 + PixelFont.TextWidth("A", cell) + 10;
-        for (int i = 0; i < 3; i++)
-            c.Fill(Capsule(tx + i * 10, h / 2 + 6, tx + i * 10 + 8, h / 2 - 6, 2.5), White.WithA(0.55 - 0.15 * i));
+        Sdf tag = Polygon((24, 8), (w - 4, 8), (w - 22, h / 2), (w - 4, h - 10), (24, h - 10));
+        c.Body(tag, Vertical(8, h - 10, col.Lighter(0.2), col.Darker(0.3)), col.Darker(0.6), 2.5, 3);
+        c.Fill(tag.And((_, y) => y - (h / 2 - 6)), White.WithA(0.12));
+        Sdf seat = Circle(34, h / 2 - 1, h / 2 - 6);
+        c.Body(seat, Radial(28, h / 2 - 8, h / 2, Palette.NavyMid, Palette.Ink), col.Lighter(0.25), 3.5, 3);
     }
 
     /// <summary>On/off switch: a pill track with a knob.</summary>

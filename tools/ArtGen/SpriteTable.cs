@@ -19,18 +19,18 @@ public static class SpriteTable
     /// <summary>Prop icons by the prop table's sprite names: symbol and tile colour.</summary>
     public static readonly IReadOnlyList<(string Name, PropSymbol Symbol, uint Tile)> PropLooks = new[]
     {
-        ("PropSparkPlug", PropSymbol.Bolt, 0x3A8DFFu),
-        ("PropOilCan", PropSymbol.Drop, 0x5B6C9Eu),
-        ("PropAirFilter", PropSymbol.Gear, 0x45B87Au),
-        ("PropBrakePad", PropSymbol.Wheel, 0xE5383Bu),
-        ("PropGearKnob", PropSymbol.Key, 0x20B2AAu),
-        ("PropTurboFan", PropSymbol.Gear, 0xFF8A1Fu),
-        ("PropRacingTyre", PropSymbol.Wheel, 0x2F80EDu),
-        ("PropNitroValve", PropSymbol.Bolt, 0xA45CF0u),
-        ("PropCarbonSpoiler", PropSymbol.Wrench, 0x8A93A6u),
+        ("PropSparkPlug", PropSymbol.SparkPlug, 0x3A8DFFu),
+        ("PropOilCan", PropSymbol.OilCan, 0x5B6C9Eu),
+        ("PropAirFilter", PropSymbol.AirFilter, 0x45B87Au),
+        ("PropBrakePad", PropSymbol.BrakeDisc, 0xE5383Bu),
+        ("PropGearKnob", PropSymbol.GearKnob, 0x20B2AAu),
+        ("PropTurboFan", PropSymbol.TurboFan, 0xFF8A1Fu),
+        ("PropRacingTyre", PropSymbol.Tyre, 0x2F80EDu),
+        ("PropNitroValve", PropSymbol.NitroBottle, 0xA45CF0u),
+        ("PropCarbonSpoiler", PropSymbol.Spoiler, 0x3D4456u),
         ("PropGoldPiston", PropSymbol.Piston, 0xFFB020u),
-        ("PropV12Block", PropSymbol.Battery, 0xE56B1Fu),
-        ("PropTrophyWheel", PropSymbol.Wheel, 0xD99A00u),
+        ("PropV12Block", PropSymbol.EngineBlock, 0xE56B1Fu),
+        ("PropTrophyWheel", PropSymbol.Trophy, 0xD99A00u),
     };
 
     public static readonly IReadOnlyList<SpriteDef> All = Build();
@@ -92,9 +92,10 @@ public static class SpriteTable
         {
             char rank = r;
             Add(Category + $"CategoryCar{rank}TypeBg", 300, 220, c => Painters.RankCard(c, rank));
-            Add(Category + $"CategoryTitleRank{rank}", 120, 56, c => Painters.RankTitle(c, rank));
+            Add(Category + $"CategoryTitleRank{rank}", 200, 64, c => Painters.RankTitle(c, rank));
         }
         Add(Category + "CategoryCarLockBg", 300, 220, c => Painters.Card(c, Palette.NavyLight));
+        Add(Category + "CategoryBackBut", 112, 112, c => SymbolTile(c, Palette.Blue, BackSymbol));
         Add(Category + "CategoryPropertyUp", 300, 100, c => Painters.Button(c, Palette.Yellow));
         Add(Category + "CategoryPropertyUpGrey", 300, 100, c => Painters.Button(c, Palette.Grey.Darker(0.2)));
 
@@ -118,7 +119,7 @@ public static class SpriteTable
         Add(Manual + "ManualExchangeBut", 300, 100, c => Painters.Button(c, Rgba.Hex(0xF4F6FA)));
         Add(Manual + "ManualInUse", 64, 64, InUseCheck);
         foreach (var (name, symbol, tile) in PropLooks)
-            Add(Manual + name, 96, 96, c => Props.Icon(c, symbol, Rgba.Hex(tile)));
+            Add(Manual + name, 128, 128, c => Props.Icon(c, symbol, Rgba.Hex(tile)));
 
         // Car pictures and locked silhouettes, "Cars/<MeshName>Show" and "Cars/<MeshName>Lock" as the car table names them.
         foreach (var look in CarBodies.All)
@@ -174,6 +175,9 @@ public static class SpriteTable
         Sdf handle = Arc(48 * s, 40 * s, 13 * s, 5 * s, Math.PI, Math.PI * 2);
         return Union(body, handle);
     }
+
+    static Sdf BackSymbol(double s) =>
+        Union(Polygon((20 * s, 48 * s), (46 * s, 24 * s), (46 * s, 72 * s)).Grow(2 * s), RoundRect(40 * s, 39 * s, 36 * s, 18 * s, 4 * s));
 
     static Sdf BookSymbol(double s)
     {

@@ -8,6 +8,8 @@ public sealed class AudioSource : Behaviour
 {
     public AudioClip clip;
     public float volume = 1f;
+    /// <summary>The source plays music: the player's music volume applies to it, not the effects volume.</summary>
+    public bool isMusic;
     public bool loop;
     public float pitch = 1f;
     /// <summary>0: plain 2D; 1: fully placed in the world around the listener.</summary>

@@ -30,6 +30,12 @@ public sealed class AudioSystem
     /// <summary>Clip assets loaded on the device: one per sound file in use, however many copies play.</summary>
     public int LoadedCount => m_Loaded.Count;
 
+    /// <summary>The player's music volume, on top of the master volume, for sources marked as music.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The player's effects volume, on top of the master volume, for every other source.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
     /// <summary>Sources with a voice playing or paused.</summary>
     public IReadOnlyList<AudioSource> Sounding => m_Sounding;
 
@@ -221,7 +227,8 @@ public sealed class AudioSystem
     {
         pan = Math.Clamp(s.panStereo, -1f, 1f);
         if (s.mute) return 0f;
-        float vol = Math.Clamp(s.volume, 0f, 1f) * Math.Clamp(MasterVolume, 0f, 1f);
+        float vol = Math.Clamp(s.volume, 0f, 1f) * Math.Clamp(MasterVolume, 0f, 1f)
+            * Math.Clamp(s.isMusic ? MusicVolume : EffectsVolume, 0f, 1f);
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
         var listener = Listener;
         if (blend <= 0f || listener == null || s.transform == null) return vol;

@@ -140,6 +140,8 @@ public static class Input
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    /// <summary>Mouse wheel movement this frame in notches (y: up is positive; x: a sideways wheel or tilt).</summary>
+    public static Vector2 mouseScrollDelta => S.ScrollDelta;
     public static int touchCount => S.PointerHeld || S.PointerUp ? 1 : 0;
 }
 

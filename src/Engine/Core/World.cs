@@ -23,6 +23,9 @@ public sealed partial class World
     /// <summary>Holds the game's clock still while any owner asks (see <see cref="WorldPause"/>).</summary>
     public WorldPause Pause { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>How the window presents this world (full screen, render scale, frame cap, blur, FPS read-out).</summary>
+    public DisplaySettings Display { get; } = new();
     public GameRandom Random { get; }
     public RoutineScheduler Routines { get; }
     public Screen Screen { get; } = new();

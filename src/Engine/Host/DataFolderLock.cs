@@ -17,23 +17,41 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock TryAcquire(string folder, out string why)
     {
         string path = Path.Combine(folder, FileName);
+        why = null;
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            why = null;
-            return new DataFolderLock(fs);
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException e) when (InUse(e))
         {
-            why = $"the data folder {folder} is in use by another copy of the game (close it, or give another --data-dir)";
+            why = InUseText(folder);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            why = $"the data folder {folder} cannot be used: {e.Message}";
-            return null;
+            // A folder that cannot be written (read-only): nobody can write over anybody's progress there, and the
+            // game plays on, saying that it cannot save. The lock is held if its file is there, else none is needed.
+            try
+            {
+                return new DataFolderLock(File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None) : null);
+            }
+            catch (IOException again) when (InUse(again))
+            {
+                why = InUseText(folder);
+                return null;
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                return new DataFolderLock(null);
+            }
         }
     }
+
+    static string InUseText(string folder) =>
+        $"the data folder {folder} is in use by another copy of the game (close it, or give another --data-dir)";
+
+    // The runtime reports a lock held elsewhere as a sharing violation.
+    static bool InUse(IOException e) => e.HResult == unchecked((int)0x80070020) || e.Message.Contains("being used by another process", StringComparison.Ordinal);
 
     public void Dispose()
     {

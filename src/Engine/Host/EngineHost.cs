@@ -49,7 +49,7 @@ public sealed class EngineHost
   --export-save FILE  write the save and settings to FILE, then exit
   --import-save FILE  check FILE whole, replace the save and settings with it (keeping a backup), then exit
   --reset-tutorial    show the first-run tutorial again on the next run
-  --size WxH          window size in pixels (default 540x960)
+  --size WxH          window size in pixels, no larger than the screen (default 540x960)
   --server [HOST][:PORT]  connect to a game server (port 8103 when left out); without it nothing connects
   --version           print the game's version
   --help              this text";
@@ -97,6 +97,7 @@ public sealed class EngineHost
                             if (v.Length != 2) throw new FormatException("--size takes WxH, e.g. 540x960");
                             o.WindowWidth = ParseInt(a, v[0], 64);
                             o.WindowHeight = ParseInt(a, v[1], 64);
+                            o.SizeGiven = true;
                             break;
                         }
                     default: throw new FormatException($"unknown flag '{a}' (see --help)");

@@ -47,6 +47,8 @@ public sealed class HostOptions
     public bool ResetTutorial;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
+    /// <summary>The size was asked for with --size: the window opens at it or not at all (no bigger than the screen).</summary>
+    public bool SizeGiven;
     public string Title = "Nitro Lane";
     public float FixedDelta = 1f / 60f;
     /// <summary>The game server to connect to ("" for the game's default); null: no network at all.</summary>

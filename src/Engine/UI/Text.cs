@@ -11,7 +11,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// A text box. Lines are broken (at spaces, or inside a word too long for a line) only when the text,
 /// the box or the style changes; drawing reuses them.
 /// </summary>
-public class Text : Graphic, ILayoutElement, ITextTarget
+public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
 {
     public string text = "";
     public int fontSize = 14;
@@ -26,6 +26,9 @@ public class Text : Graphic, ILayoutElement, ITextTarget
     public bool supportRichText = true;
 
     string ITextTarget.text { get => text; set => text = value ?? ""; }
+
+    // The tree dump reads what a text shows through this.
+    string ITextSource.text => text;
 
     public Text() => color = new Color(0.196f, 0.196f, 0.196f, 1f);
 

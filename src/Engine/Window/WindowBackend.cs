@@ -11,7 +11,7 @@ namespace NitroLane.Engine.Window;
 /// Each frame is drawn into an off-screen view (3D, motion blur, canvases, labels, FPS) which is then
 /// placed in the window; screenshots read that view back, so they hold exactly the game's pixels.
 /// </summary>
-public sealed unsafe class WindowBackend : IBackend
+public sealed unsafe partial class WindowBackend : IBackend
 {
     const float ViewAspect = 720f / 1280f;
 
@@ -106,7 +106,8 @@ public sealed unsafe class WindowBackend : IBackend
         }
         if (!DisplayProbe.TryConnect(TimeSpan.FromSeconds(2), out IntPtr probe, out error)) return false;
         var opts = options ?? new HostOptions();
-        if (DisplayProbe.ScreenSize(probe) is var (sw, sh) && (opts.WindowWidth > sw || opts.WindowHeight > sh))
+        // Only an asked-for size is held to the screen; the default on a small screen is left to the window manager.
+        if (opts.SizeGiven && DisplayProbe.ScreenSize(probe) is var (sw, sh) && (opts.WindowWidth > sw || opts.WindowHeight > sh))
         {
             DisplayProbe.Release(probe);
             error = $"--size {opts.WindowWidth}x{opts.WindowHeight} is larger than the screen ({sw}x{sh})";
@@ -167,7 +168,7 @@ public sealed unsafe class WindowBackend : IBackend
 
     public float NextFrameDelta()
     {
-        int fps = Pacing ? Math.Max(0, Application.targetFrameRate) : 0;
+        int fps = PacedRate();
         if (fps != m_PacedFps)
         {
             RL.Raylib.SetTargetFPS(fps);
@@ -191,7 +192,8 @@ public sealed unsafe class WindowBackend : IBackend
         foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
         PollPad(world.Input);
         world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullScreen();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
+        ApplyDisplay(world);
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
     }
 
@@ -257,6 +259,8 @@ public sealed unsafe class WindowBackend : IBackend
             m_ViewW = vw;
             m_ViewH = vh;
             if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
+        if (m_Low.Id != 0) RL.Raylib.UnloadRenderTexture(m_Low);
+        m_Low = default;
             m_View = RL.Raylib.LoadRenderTexture(vw, vh);
             for (int i = 0; i < m_Accum.Length; i++)
             {
@@ -303,7 +307,7 @@ public sealed unsafe class WindowBackend : IBackend
 
         bool blur = BlurActive(world.MainCamera, out var mb);
         bool whole = ViewIsWholeWindow();
-        LastFrameDirect = whole && !blur;
+        LastFrameDirect = whole && !blur && world.Display.RenderScale >= FullScale;
         LastBlurAmount = blur ? mb.ClampedAmount : 0f;
         m_LastFromAccum = false;
         m_LastDrawn = world;
@@ -374,13 +378,13 @@ public sealed unsafe class WindowBackend : IBackend
     static bool BlurActive(Camera cam, out MotionBlur blur)
     {
         blur = cam != null ? cam.GetComponent<MotionBlur>() : null;
-        return blur != null && blur.isActiveAndEnabled && blur.ClampedAmount > 0f;
+        return blur != null && blur.isActiveAndEnabled && blur.ClampedAmount > 0f && (cam.gameObject.World?.Display.MotionBlur ?? true);
     }
 
     /// <summary>The 3D view and what lies over it, into the current target (the window or the off-screen view).</summary>
     void DrawView(World world, bool countFps)
     {
-        m_Scene.Render(world, m_ViewW, m_ViewH);
+        Render3D(world, m_View);
         DrawOverlays(world, countFps);
     }
 
@@ -398,7 +402,7 @@ public sealed unsafe class WindowBackend : IBackend
             Log.Error($"drawing the UI failed: {e.Message}");
         }
         m_Painter.ResetClip();
-        if (m_Options.ShowFps) DrawFps(world, countFps);
+        if (m_Options.ShowFps || world.Display.ShowFps) DrawFps(world, countFps);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -478,7 +482,7 @@ public sealed unsafe class WindowBackend : IBackend
         m_AccumNew ^= 1;
         var pic = m_Accum[m_AccumNew];
         RL.Raylib.BeginTextureMode(pic);
-        m_Scene.Render(world, m_ViewW, m_ViewH);
+        Render3D(world, pic);
         if (m_BlurValid)
         {
             Rlgl.DisableBackfaceCulling();
@@ -587,6 +591,8 @@ public sealed unsafe class WindowBackend : IBackend
         if (RL.Raylib.IsAudioDeviceReady()) RL.Raylib.CloseAudioDevice();
         if (m_World != null && ReferenceEquals(m_World.UI.TextMeasurer, m_Painter)) m_World.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
         if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
+        if (m_Low.Id != 0) RL.Raylib.UnloadRenderTexture(m_Low);
+        m_Low = default;
         for (int i = 0; i < m_Accum.Length; i++)
         {
             if (m_Accum[i].Id != 0) RL.Raylib.UnloadRenderTexture(m_Accum[i]);

@@ -146,4 +146,20 @@ public class SceneFileTests
         Assert.Equal("Keeper", scenes[1].GetProperty("objects")[0].GetProperty("name").GetString());
         Assert.Equal(File.ReadAllText(file), TreeDump.ToJson(w));
     }
+    [Fact]
+    public void TreeDump_WritesTheTextOfAUiText()
+    {
+        var w = new World(1);
+        string name = WriteScene("""
+        {"objects": [
+          {"name": "Canvas", "rect": {}, "components": [{"type": "Canvas"}]},
+          {"parent": "Canvas", "name": "Coins", "rect": {}, "components": [{"type": "Text", "text": "1010"}]}
+        ]}
+        """);
+        w.Scenes.Load(name);
+        using var json = JsonDocument.Parse(TreeDump.ToJson(w));
+        var coins = json.RootElement.GetProperty("scenes")[0].GetProperty("objects")[0].GetProperty("children")[0];
+        Assert.Equal("Coins", coins.GetProperty("name").GetString());
+        Assert.Equal(new[] { "1010" }, coins.GetProperty("texts").EnumerateArray().Select(c => c.GetString()));
+    }
 }

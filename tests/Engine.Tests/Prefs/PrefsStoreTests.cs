@@ -118,6 +118,34 @@ public class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void EarlierBadFiles_AreKept_UpToAFew()
+    {
+        Directory.CreateDirectory(m_Dir);
+        int rounds = PrefsStore.KeptBadFiles + 3;
+        for (int i = 0; i < rounds; i++)
+        {
+            File.WriteAllText(PrefsPath, "damaged " + i);
+            Assert.Contains(".bad", PrefsStore.Open(PrefsPath).LoadProblem);
+        }
+        Assert.Equal("damaged " + (rounds - 1), File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Equal("damaged " + (rounds - 2), File.ReadAllText(PrefsPath + ".bad.1"));
+        Assert.Equal(PrefsStore.KeptBadFiles + 1, Directory.GetFiles(m_Dir, "prefs.json.bad*").Length);
+    }
+
+    [Fact]
+    public void AHugeFile_IsRefusedUnread_AndSetAside()
+    {
+        Directory.CreateDirectory(m_Dir);
+        using (var fs = new FileStream(PrefsPath, FileMode.Create)) fs.SetLength(PrefsStore.MaxFileBytes + 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var s = PrefsStore.Open(PrefsPath);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < PrefsStore.MaxFileBytes, "the huge file was read into memory");
+        Assert.Contains("larger than", s.LoadProblem);
+        Assert.Equal(0, s.Count);
+        Assert.True(File.Exists(PrefsPath + ".bad"));
+    }
+
+    [Fact]
     public void Facade_UsesPrefsJsonInTheDataFolder_AndFollowsAFolderChange()
     {
         try

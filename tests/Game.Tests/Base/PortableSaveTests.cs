@@ -89,4 +89,26 @@ public class PortableSaveTests
             GameProcess.Delete(root);
         }
     }
+
+    [Fact]
+    public void ADamagedSettingsFile_IsSetAsideWithOneLine_AndTheDefaultsAreUsed()
+    {
+        string root = GameProcess.TempDir("prefs-bad");
+        try
+        {
+            string dir = Folder(root, "data", Save, "{\"int\": {\"RenderScale\": 50,");
+            var exit = GameProcess.Run("--headless", "--frames", "400", "--data-dir", dir);
+            Assert.True(exit.Code == 0, exit.ToString());
+            Assert.Single(exit.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("prefs.json"));
+            Assert.Contains("is damaged", exit.Err);
+            Assert.Equal("{\"int\": {\"RenderScale\": 50,", File.ReadAllText(Path.Combine(dir, "prefs.json.bad")));
+            Assert.Equal(Save, File.ReadAllText(Path.Combine(dir, GameTags.PeresistDataFile)));
+            // The store started from the defaults: what the game wrote since holds none of the damaged file.
+            Assert.DoesNotContain("RenderScale", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        }
+        finally
+        {
+            GameProcess.Delete(root);
+        }
+    }
 }

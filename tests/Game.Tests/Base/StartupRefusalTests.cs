@@ -97,36 +97,69 @@ public class StartupRefusalTests
         }
     }
 
+    /// <summary>An X server of our own on a display number nobody holds, wanting a cookie or not; skips where it cannot run.</summary>
+    sealed class OwnXServer : IDisposable
+    {
+        public readonly int Number;
+        public readonly string Dir;
+        readonly Process m_Server;
+
+        public OwnXServer(string size, bool wantsCookie)
+        {
+            Skip.IfNot(OperatingSystem.IsLinux(), "an X server test");
+            Skip.If(!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth"), "Xvfb and xauth are needed to run an X server of the test's own");
+            Dir = GameProcess.TempDir("xserver");
+            Number = Enumerable.Range(400, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
+            var args = new List<string> { $":{Number}", "-nolisten", "tcp", "-screen", "0", size + "x24" };
+            if (wantsCookie)
+            {
+                string auth = Path.Combine(Dir, "auth");
+                string cookie = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+                using (var x = Process.Start("xauth", new[] { "-q", "-f", auth, "add", $":{Number}", "MIT-MAGIC-COOKIE-1", cookie })!) x.WaitForExit();
+                args.AddRange(new[] { "-auth", auth });
+            }
+            m_Server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{Number}") && clock.Elapsed < TimeSpan.FromSeconds(10) && !m_Server.HasExited) Thread.Sleep(50);
+            if (m_Server.HasExited || !File.Exists($"/tmp/.X11-unix/X{Number}"))
+            {
+                Dispose();
+                Skip.If(true, "the X server did not start");
+            }
+        }
+
+        /// <summary>The game on this server, without the cookie (there is none to give).</summary>
+        public GameExit Game(params string[] args)
+        {
+            var env = new Dictionary<string, string> { ["DISPLAY"] = $":{Number}", ["XAUTHORITY"] = Path.Combine(Dir, "none"), ["WAYLAND_DISPLAY"] = null };
+            return GameProcess.Run(args.Concat(new[] { "--data-dir", Path.Combine(Dir, "data") }), env: env);
+        }
+
+        public void Dispose()
+        {
+            if (!m_Server.HasExited) m_Server.Kill();
+            m_Server.WaitForExit();
+            m_Server.Dispose();
+            GameProcess.Delete(Dir);
+        }
+    }
+
     [SkippableFact]
     public void An_X_server_that_refuses_authorisation_is_reported_as_that()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "an X server test");
-        Skip.If(!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth"), "Xvfb and xauth are needed to run an X server that wants a cookie");
-        string dir = GameProcess.TempDir("xauth");
-        // A display number nobody holds; the server is ours alone and wants a cookie the game is not given.
-        int n = Enumerable.Range(400, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
-        string auth = Path.Combine(dir, "auth");
-        string cookie = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
-        using (var x = Process.Start("xauth", new[] { "-q", "-f", auth, "add", $":{n}", "MIT-MAGIC-COOKIE-1", cookie })!) x.WaitForExit();
-        var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", new[] { $":{n}", "-auth", auth, "-nolisten", "tcp", "-screen", "0", "800x600x24" })
-        { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-        try
-        {
-            var clock = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited) Thread.Sleep(50);
-            Skip.If(server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"), "the X server did not start");
-            var env = new Dictionary<string, string> { ["DISPLAY"] = $":{n}", ["XAUTHORITY"] = Path.Combine(dir, "none"), ["WAYLAND_DISPLAY"] = null };
-            var exit = GameProcess.Run(new[] { "--frames", "2", "--size", "300x400", "--data-dir", Path.Combine(dir, "data") }, env: env);
-            Assert.True(exit.Code == 1, exit.ToString());
-            Assert.Contains($"NitroLane: cannot start: the X server of display ':{n}' refused the connection: not authorised", exit.Err);
-            Assert.DoesNotContain("is the X server running", exit.Err);
-        }
-        finally
-        {
-            if (!server.HasExited) server.Kill();
-            server.WaitForExit();
-            server.Dispose();
-            GameProcess.Delete(dir);
-        }
+        using var server = new OwnXServer("800x600", wantsCookie: true);
+        var exit = server.Game("--frames", "2", "--size", "300x400");
+        Assert.True(exit.Code == 1, exit.ToString());
+        Assert.Contains($"NitroLane: cannot start: the X server of display ':{server.Number}' refused the connection: not authorised", exit.Err);
+        Assert.DoesNotContain("is the X server running", exit.Err);
+    }
+
+    [SkippableFact]
+    public void On_a_screen_smaller_than_the_default_window_the_game_still_starts()
+    {
+        using var server = new OwnXServer("800x600", wantsCookie: false);
+        var exit = server.Game("--frames", "5");
+        Assert.True(exit.Code == 0, exit.ToString());
+        OneLine(server.Game("--frames", "5", "--size", "540x960"), "--size 540x960 is larger than the screen (800x600)");
     }
 }

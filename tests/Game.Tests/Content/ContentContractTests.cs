@@ -101,7 +101,44 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
         foreach (var row in RoadPieceRows(R, "tag:" + GameTags.InitRoadTag)) yield return row;
         foreach (var row in PlanePieceRows(R, "tag:" + GameTags.InitPlaneTag)) yield return row;
 
-        // Shop, and the stand-in garage and manual screens: an exit button under their canvas.
+        // The garage: canvas, stand, list, panels, controllers and manager.
+        const string G = "Category" + Scene, GC = "GarageCanvas";
+        yield return new(G, "", GameTags.GameGarageCtrls, Active: true);
+        yield return new(G, GameTags.GameGarageCtrls, "UICtrl", "UIGarageCtrl");
+        yield return new(G, "", "CategoryMgr", "CategoryMgr");
+        yield return new(G, GC, "MyCarCameraZone", "UIMyCarCameraZone");
+        yield return new(G, GC + "/CoinObj", "CoinText", "Text");
+        yield return new(G, GC, "MyCarList", "UIMyCarView");
+        yield return new(G, GC, "MyCarProperty", "UIMyCarProperty");
+        foreach (var but in new[] { "ShopBut", "ManualBut" }) yield return new(G, GC, but, "Button");
+        yield return new(G, GC + "/ManualBut", "NewPropIcon", Active: true);
+        yield return new(G, GC + "/MyCarList", "Slider", "Slider");
+        yield return new(G, GC + "/MyCarList", "Scroll View", "UICustomScrollView");
+        yield return new(G, GC + "/MyCarList/Scroll View", "Content", "HorizontalLayoutGroup");
+        yield return new(G, "", "CarSpawnZone", Active: true);
+        yield return new(G, "CarSpawnZone", "CarSpawnPos");
+        yield return new(G, "", "GarageCamera", "Camera", Tag: "MainCamera", Active: true);
+        yield return new(G, GC + "/MyCarCameraZone", "PerformanceTitle");
+        yield return new(G, GC + "/MyCarCameraZone/PerformanceTitle", "PerformanceVal", "Text");
+        yield return new(G, GC + "/MyCarCameraZone/PerformanceTitle", "RankObj", "Image");
+        foreach (var name in new[] { "Text", "Name" }) yield return new(G, GC + "/MyCarCameraZone/PerformanceTitle/RankObj", name, "Text");
+        yield return new(G, GC + "/MyCarCameraZone/PerformanceTitle/RankObj", "CTypeIcon", "RectTransform");
+        foreach (var (panel, type, stem) in new[]
+                 {
+                     ("SpeedProperty", "UIMyCarSpeedProperty", "Speed"), ("AccelerateProperty", "UIMyCarAccelerateProperty", "Accelerate"),
+                     ("GoldPlusProperty", "UIGoldPlusProperty", "GoldPlus"),
+                 })
+        {
+            string at = GC + "/MyCarProperty";
+            yield return new(G, at, panel, "Button," + type);
+            foreach (var text in new[] { "Val", "Level", "Label" }) yield return new(G, at + "/" + panel, stem + text, "Text");
+            yield return new(G, at + "/" + panel, stem + "Zone", "Image");
+            yield return new(G, at + "/" + panel + "/" + stem + "Zone", "CoinVal", "Text");
+            yield return new(G, at + "/" + panel + "/" + stem + "Zone", "UpLevelIcon");
+            yield return new(G, at + "/" + panel, "Slider", "Slider");
+        }
+
+        // Shop, and the stand-in manual screen: an exit button under their canvas (the garage's is there too).
         yield return new("Shop" + Scene, "", "ShopMgr", "ShopMgr");
         foreach (var (file, canvas) in new[] { ("Shop", GameTags.ShopCanvas), ("Category", "GarageCanvas"), ("Manual", "ManualCanvas") })
         {
@@ -147,6 +184,7 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
                      (GameTags.UISettingWindow, "UISettingWindow", true), (GameTags.UISignWindow, "UISignWindow", true),
                      (GameTags.UITaskWindow, "UITaskWindow", true), (GameTags.UIComingWindow, "UIComingWindow", true),
                      (GameTags.UICompleteWindow, "UIGameRunCompleteWindow", false), (GameTags.UIFailWindow, "UIFailWindow", false),
+                     (GameTags.UITipWindow, "UITipWindow", false),
                  })
         {
             yield return new(path, "", "", "UIWindowBase," + type);
@@ -185,6 +223,10 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
 
         // The message panel.
         yield return new(GameTags.MessagePanelPath, "", "Text", "Text");
+
+        // The not-enough-coins window.
+        yield return new(GameTags.UITipWindow, "ScaleContent", "Text", "Text");
+        foreach (var name in new[] { "GetCoinBut", "DoneButton" }) yield return new(GameTags.UITipWindow, "", name, "Button");
 
         // A car list entry of the garage and the manual; it starts locked.
         yield return new(GameTags.CarItemPath, "", "", "Button,MyCarListItem");
@@ -345,6 +387,12 @@ public sealed class ContentContractTests : IClassFixture<ContentWorld>
         { "template", GameTags.UISettingWindow }, { "template", GameTags.UISignWindow }, { "template", GameTags.UITaskWindow },
         { "template", GameTags.UIComingWindow }, { "template", GameTags.GameStartEnv }, { "template", GameTags.GameStartCameraParent },
         { "template", GameTags.PlayerCar }, { "template", GameTags.MessagePanelPath }, { "template", GameTags.CarItemPath },
+        { "template", GameTags.UITipWindow },
+        { "sprite", GameTags.CategorySprite + "CategoryPropertyUp" }, { "sprite", GameTags.CategorySprite + "CategoryPropertyUpGrey" },
+        { "sprite", GameTags.CategorySprite + "CategoryCarATypeBg" }, { "sprite", GameTags.CategorySprite + "CategoryCarBTypeBg" },
+        { "sprite", GameTags.CategorySprite + "CategoryCarCTypeBg" }, { "sprite", GameTags.CategorySprite + "CategoryCarSTypeBg" },
+        { "sprite", GameTags.CategorySprite + "CategoryTitleRankA" }, { "sprite", GameTags.CategorySprite + "CategoryTitleRankB" },
+        { "sprite", GameTags.CategorySprite + "CategoryTitleRankC" }, { "sprite", GameTags.CategorySprite + "CategoryTitleRankS" },
     };
 
     [Theory]

@@ -47,6 +47,13 @@ public class SaveStressTests
                 Assert.True(UserPeresistData.TryParse(text, out var record, out string fault), $"after kill {kills}: {fault}: {text}");
                 Assert.True(record.CoinCount >= last, $"progress went back from {last} to {record.CoinCount}");
                 last = record.CoinCount;
+                // From the second save on the previous one is kept, whatever moment the kill came at.
+                if (record.CoinCount >= 2)
+                {
+                    Assert.True(File.Exists(save + ".bak"), $"after kill {kills}: no backup beside save {record.CoinCount}");
+                    Assert.True(UserPeresistData.TryParse(File.ReadAllText(save + ".bak"), out var kept, out fault), $"after kill {kills}: backup: {fault}");
+                    Assert.InRange(kept.CoinCount, record.CoinCount - 1, record.CoinCount);
+                }
             }
             if (finished || clock.Elapsed > TimeSpan.FromSeconds(40)) break;
         }

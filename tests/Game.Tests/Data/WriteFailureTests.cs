@@ -115,4 +115,18 @@ public class WriteFailureTests
         Assert.True(exit.Code == 0, exit.ToString());
         Assert.Contains("Progress cannot be saved", exit.Err);
     }
+
+    [SkippableFact]
+    public void The_game_on_a_read_only_data_folder_plays_on_and_says_why_it_cannot_save()
+    {
+        using var disk = SmallDisk.TryMount(512, out string why);
+        Skip.If(disk == null, why);
+        string data = Path.Combine(disk.Root, "data");
+        Directory.CreateDirectory(data);
+        Skip.IfNot(disk.MakeReadOnly(out string ro), "cannot remount read-only: " + ro);
+        var exit = GameProcess.Run("--headless", "--autoplay", "--seed", "3", "--frames", "3000", "--data-dir", data);
+        Assert.True(exit.Code == 0, exit.ToString());
+        Assert.Single(exit.Err.Split('\n').Where(l => l.Contains("Progress cannot be saved")));
+        Assert.Contains("read-only", exit.Err);
+    }
 }

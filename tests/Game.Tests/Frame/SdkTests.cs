@@ -188,4 +188,27 @@ public class SdkTests
         sdk.GetComponent<OrviIniter>().SetParam(new[] { "k2" });
         Assert.Equal("k2", sdk.GetComponent<OrviIniter>().key);
     }
+
+    [Theory]
+    [InlineData(AnalyticsService.FileName)]
+    [InlineData(AttributionService.FileName)]
+    public void AJournal_RotatesIntoAFewFilesOfBoundedSize(string file)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "nitrolane-tests", "journal-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        Application.persistentDataPath = dir;
+        string path = Path.Combine(dir, file);
+        var big = new Dictionary<string, string> { ["pad"] = new string('x', 64 * 1024) };
+        for (int i = 0; i < 16 * (JsonLines.KeptFiles + 2); i++)
+        {
+            if (file == AnalyticsService.FileName) AnalyticsService.Event("e" + i, big);
+            else AttributionService.SendEvent("e" + i, big);
+        }
+        var files = Directory.GetFiles(dir, file + "*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(new[] { file, file + ".1", file + ".2", file + ".3" }, files);
+        foreach (var f in Directory.GetFiles(dir, file + "*"))
+            Assert.True(new FileInfo(f).Length < JsonLines.MaxFileBytes + 70 * 1024, $"{f} is {new FileInfo(f).Length} bytes");
+        Assert.Contains("\"key\":\"e" + (16 * (JsonLines.KeptFiles + 2) - 1) + "\"", File.ReadAllText(path));
+        Directory.Delete(dir, true);
+    }
 }

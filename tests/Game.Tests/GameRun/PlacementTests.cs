@@ -163,7 +163,8 @@ public class PlacementTests
     {
         using var f = new RunFixture(9).BuildRun(planes: false);
         var hits = new List<Dictionary<string, object>>();
-        f.On(ObserverEventContent.ObjCollider, p => hits.Add((Dictionary<string, object>)p));
+        // The sensor refills one map for every hit: keep a copy of each.
+        f.On(ObserverEventContent.ObjCollider, p => hits.Add(new Dictionary<string, object>((Dictionary<string, object>)p)));
         var item = RunFixture.Spawn(path);
         item.transform.position = new Vector3(0f, path.Contains("Bounce") ? -1.8f : -2f, 30f);
         f.Step();

@@ -92,6 +92,57 @@ public class ManualListTests
     }
 
     [Fact]
+    public void The_garage_opens_the_manual_too_and_the_car_chosen_there_stays_chosen()
+    {
+        using var f = new Scenes.GameFlow();
+        f.BootToStart();
+        UserPeresistData.Instance.GetUserResource().CarIds = "1,2";
+        UserPeresistData.Instance.SaveToJson();
+        f.Press("GameStartCanvas/BottomButs/CategoryBut");
+        f.GoTo("Category");
+        f.Press(f.W.FindAll<MyCarListItem>().Single(i => i.CarData.Id == 2).gameObject);
+        f.Press("GarageCanvas/ManualBut");
+        f.GoTo("Manual");
+        var ctrl = f.Get<ManualMgr>("ManualMgr").UICtrl;
+        Assert.True(ctrl.ManualList.gameObject.activeSelf);
+        Assert.Equal(LocalDataMgr.Instance.GetCarDatas().Count, ctrl.ManualList.CarItems.Count);
+        Assert.Equal(2, UserPeresistData.Instance.GetUserResource().CurrentCar);
+
+        f.Press("ManualCanvas/ExitBut");
+        f.GoTo("GameStart");
+        var body = SceneDontDesObjCheck.Instance.PlayerCar.transform.Find("Mesh").GetChild(0);
+        Assert.StartsWith(LocalDataMgr.Instance.GetCarWithId(2).MeshName, body.gameObject.name);
+        f.DeleteData();
+    }
+
+    [Theory]
+    [InlineData("ExitBut", "GameStart")]
+    [InlineData("CategoryBut", "Category")]
+    public void The_exit_and_garage_buttons_leave_the_manual(string button, string scene)
+    {
+        using var k = new ManualKit();
+        k.Press(k.F.Find("ManualCanvas/" + button));
+        k.F.GoTo(scene);
+        Assert.False(k.F.IsLoaded("Manual"));
+    }
+
+    [Fact]
+    public void The_shop_button_opens_the_coming_soon_window_over_the_manual_and_Esc_closes_it_first()
+    {
+        using var k = new ManualKit();
+        k.Press(k.F.Find("ManualCanvas/ShopBut"));
+        var window = Scenes.GameFlow.Window(GameTags.UIComingWindow);
+        Assert.True(window.activeInHierarchy);
+        Assert.Same(k.F.Find("ManualCanvas").transform, window.transform.parent);
+        k.Step(70);
+        Assert.True(GameDesktop.Back(k.W));
+        k.Step(70);
+        Assert.False(window.activeSelf);
+        Assert.True(GameDesktop.Back(k.W)); // no window left: back to the start screen
+        k.F.GoTo("GameStart");
+    }
+
+    [Fact]
     public void A_player_without_props_sees_the_empty_prop_list_line()
     {
         using var k = new ManualKit("");

@@ -20,6 +20,11 @@ public class SceneSwitchTests
         f.SceneEvents.Clear();
         var startCache = ResourcesMgr.Instance.CachedPaths.ToList();
         Assert.NotEmpty(startCache);
+        // The cache as the new scene comes in, right after the old scene was retired: the start scene's cache went
+        // with it (the new scene may cache some of the same paths again from its first frame on).
+        int cacheAfterRetire = -1;
+        Action<Scene, LoadSceneMode> loaded = (s, _) => { if (s.name == scene) cacheAfterRetire = ResourcesMgr.Instance.CacheCount; };
+        f.W.Scenes.sceneLoaded += loaded;
 
         f.Press(button);
         Assert.True(f.Find("LoadingCanvas") != null, "the loading screen shows again");
@@ -31,8 +36,8 @@ public class SceneSwitchTests
         Assert.Equal(new[] { "loaded:" + scene, "unloaded:GameStart" }, f.SceneEvents);
         Assert.False(firstStart.isLoaded);
         Assert.True(firstMgr == null, "the old manager is destroyed");
-        // The start scene's cache went with it; what is cached now the new scene loaded on its first frame.
-        Assert.Empty(startCache.Intersect(ResourcesMgr.Instance.CachedPaths));
+        f.W.Scenes.sceneLoaded -= loaded;
+        Assert.Equal(0, cacheAfterRetire);
         Assert.True(f.IsLoaded("GameInit"));
         Assert.False(car.activeSelf, "the car and showroom are hidden outside the start scene");
         Assert.Null(f.Find("LoadingCanvas"));

@@ -13,7 +13,8 @@ public static class SaveProblem
 
     public static void Report(string path, Exception e)
     {
-        Last = $"Progress cannot be saved: {Why(path, e)}. The game goes on; what is won now is kept only until the game closes.";
+        path = Path.GetFullPath(path);
+        Last = $"Progress cannot be saved: {Why(path, e)}. Play goes on; progress is kept until the game closes.";
         if (s_Told) return;
         s_Told = true;
         Log.Error(Last + $" ({e.Message})");

@@ -20,6 +20,9 @@ public class UserPeresistData : Singleton<UserPeresistData>
     /// <summary>Damaged saves set aside are kept up to this many, the newest.</summary>
     public const int KeptDamagedCopies = 5;
 
+    /// <summary>A save is a few hundred bytes; a file beyond this is damage and is not read into memory.</summary>
+    public const long MaxSaveBytes = 1 << 20;
+
     readonly UserResourceEntity m_UserResource = new();
     bool m_Loaded;
 
@@ -338,6 +341,12 @@ public class UserPeresistData : Singleton<UserPeresistData>
         fault = null;
         try
         {
+            var info = new FileInfo(BaseOption.GetLocalFilePath(FileName));
+            if (info.Exists && info.Length > MaxSaveBytes)
+            {
+                fault = $"it is {info.Length} bytes, larger than any save";
+                return null;
+            }
             return BaseOption.LoadJsonTxtFromLocal(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -354,7 +363,9 @@ public class UserPeresistData : Singleton<UserPeresistData>
         string path = BaseOption.BackupPath(FileName);
         try
         {
-            return File.Exists(path) ? StripByteOrderMark(File.ReadAllText(path, new UTF8Encoding(false))) : null;
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxSaveBytes) return null;
+            return StripByteOrderMark(File.ReadAllText(path, new UTF8Encoding(false)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -64,12 +64,15 @@ public static class RunPause
     public static void Leave(World world)
     {
         var mgr = RunManager(world);
+        if (mgr != null)
+        {
+            int distance = (int)mgr.PlayerCtrl.GetPlayerMoveDistance();
+            if (distance < 0) distance = 0;
+            int coins = distance + int.Parse(RunPayout.AdjustCoin(distance.ToString(), mgr.PlayerCtrl.GetMaxCoinUp()));
+            Log.Info($"run left from the pause window: {distance} m, {coins} coins");
+            // Settled while the pause window is up (the run manager settles only under a window of the run's end).
+            EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunFail, coins);
+        }
         Resume(world);
-        if (mgr == null) return;
-        int distance = (int)mgr.PlayerCtrl.GetPlayerMoveDistance();
-        if (distance < 0) distance = 0;
-        int coins = distance + int.Parse(RunPayout.AdjustCoin(distance.ToString(), mgr.PlayerCtrl.GetMaxCoinUp()));
-        Log.Info($"run left from the pause window: {distance} m, {coins} coins");
-        EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.RunFail, coins);
     }
 }

@@ -85,7 +85,10 @@ public class GameStartMgr : AbstractMgrBase
 
     public void LoadLocalData() => _ = LocalDataMgr.Instance;
 
-    /// <summary>The upgrade badge: shown only when all three next levels are affordable at once.</summary>
+    /// <summary>
+    /// The upgrade badge: shown only when every next level is affordable at once. A ladder at its top has nothing
+    /// left to buy and is left out (its row costs nothing), so with all three at the top the badge stays hidden.
+    /// </summary>
     public void ShowUpLevelEnable()
     {
         var record = UserPeresistData.Instance.GetUserResource();
@@ -96,11 +99,14 @@ public class GameStartMgr : AbstractMgrBase
         UpgradeEntity gold = data.GetGoldPlusPropertyWithLevel(record.CoinUpLevel);
         m_UICtrl.ShowUpLevelIcon(true);
         // A level beyond the ladder has nothing left to buy.
-        if (!Affordable(speed, coins) || !Affordable(accelerate, coins) || !Affordable(gold, coins))
+        bool anyToBuy = !IsTop(speed) || !IsTop(accelerate) || !IsTop(gold);
+        if (!anyToBuy || !Affordable(speed, coins) || !Affordable(accelerate, coins) || !Affordable(gold, coins))
             m_UICtrl.ShowUpLevelIcon(false);
     }
 
-    static bool Affordable(UpgradeEntity row, int coins) => row != null && coins >= row.LvUpGold;
+    static bool IsTop(UpgradeEntity row) => row != null && row.IsTop;
+
+    static bool Affordable(UpgradeEntity row, int coins) => row != null && (row.IsTop || coins >= row.LvUpGold);
 
     public void CheckNewProp() => m_UICtrl.ShowNewPropIcon(LocalDataMgr.Instance.CheckNewProp());
 

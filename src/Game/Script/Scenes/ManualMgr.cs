@@ -23,7 +23,9 @@ public class ManualMgr : AbstractMgrBase
         bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropExchange, PropExchangeMethod);
         bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ExChangeCar, ExchangeCarMethod);
         bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropGetCoin, PropGetCoinMethod);
-        UserPeresistData.Instance.InitData();
+        // The record as it stands: reloading it from the file would drop what another scene changed and has not
+        // written yet (the car just chosen in the garage).
+        UserPeresistData.Instance.GetUserResource();
     }
 
     public override void OnInit()

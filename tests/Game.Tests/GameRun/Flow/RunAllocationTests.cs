@@ -12,13 +12,16 @@ public class RunAllocationTests
 
     public RunAllocationTests(Xunit.Abstractions.ITestOutputHelper output) => m_Out = output;
 
-    // Fails today, for three reasons measured with this test: the pools' culling (2 spare instances destroyed
-    // every 2 s above 5) makes later spawns build new instances; a road kind met for the first time parses its
-    // template and fills its pool; and with culling switched off the pools still grow whenever the random draws
-    // ask for more of one kind at once than ever before, the scenery of a new plane most of all (11-290 KB per
-    // 500 frames at speed 200 over two trials). Across runs the game also builds fresh pools and re-reads its
-    // templates for every run, which this single long run does not see.
-    [Theory(Skip = "pool culling and first-met road kinds rebuild instances in steady driving (13-830 KB per 500 frames)")]
+    // Fails today, measured with this test: above all the pools' culling (2 spare instances destroyed every 2 s
+    // above 5, as the game's pool settings ask) makes later spawns build new instances, 0.8-8 KB each for a
+    // pickup or obstacle and about 30 KB for a road piece or a plane; a road kind met for the first time in the
+    // process also reads its template (kept from then on, across scene changes). With culling switched off, nearly every
+    // window in which no instance is built allocates nothing (the hits, the way points and the spawns and
+    // retirements of warm pools; now and then a list grows to a new most); the rest is the pools growing to the
+    // most of each kind the draws have asked for at once.
+    // Reaching zero with culling on needs destroyed instances to be made alive again, which a stale reference
+    // to one would see.
+    [Theory(Skip = "the pools' culling destroys spare instances and later spawns build new ones (3-90 KB per 500 frames)")]
     [InlineData(60f)]
     [InlineData(200f)]
     public void SteadyDriving_AllocatesNothing(float speed)

@@ -3,9 +3,15 @@ namespace NitroLane;
 /// <summary>One level of an upgrade ladder: the cost of the next level and the performance it adds.</summary>
 public abstract class UpgradeEntity : AbstractEntity
 {
+    /// <summary>The highest level that can still be bought up; the level above it is the top of the ladder.</summary>
+    public const int LastRaisableLevel = 500;
+
     public int Level;
     public int LvUpGold;
     public int AddPerformance;
+
+    /// <summary>The top of the ladder: nothing is left to buy.</summary>
+    public bool IsTop => Level > LastRaisableLevel;
 }
 
 public class SpeedUpEntity : UpgradeEntity

@@ -40,6 +40,7 @@ public class AudioBackgroundMgr : SingletonMono<AudioBackgroundMgr>
         m_AudioSource = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         m_AudioSource.playOnAwake = false;
         m_AudioSource.volume = 0f;
+        m_AudioSource.isMusic = true;
         m_AudioSource.loop = true;
         m_AudioSource.spatialBlend = 0f;
         m_World = World.Current;

@@ -30,6 +30,7 @@ public class CameraShake : ScriptComponent
     /// <summary>Starts a shake; a weaker one does not cut short a stronger one that is still running.</summary>
     public void Shake(float amplitude, float duration)
     {
+        if (!GameSettings.CameraShake) return; // the player switched it off
         if (IsShaking && CurrentStrength() > amplitude) return;
         m_Amplitude = amplitude;
         m_Duration = duration;

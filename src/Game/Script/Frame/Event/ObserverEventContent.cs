@@ -31,7 +31,7 @@ public enum ObserverEventContent
     PlaneDespawn = 25,
     AddWayPoints = 26,                 // list of points
     AddItemZones = 27,
-    ObjCollider = 28,                  // map: "ColliderTag", "ColliderTran"
+    ObjCollider = 28,                  // map: "ColliderTag", "ColliderTran" (a reused map: read it at once, never keep it)
     GetDistance = 29,
     CloseAudio = 30,                   // bool: sound on
     CloseShock = 31,                   // bool: vibration on

@@ -3,7 +3,7 @@ namespace NitroLane;
 /// <summary>
 /// Drives the player's car during a run: follows the road chain's way points, steps forward once a frame,
 /// steers by the finger's drag, accelerates while the finger is down, holds a boost speed, and plays the
-/// finish and bomb-hit animations. The forward step is per frame, sized for 60 frames a second.
+/// finish and bomb-hit animations. The forward step is sized for a frame at 60 a second and follows the frame's length.
 /// </summary>
 public class PlayerMoveAction : RoleMoveAction
 {
@@ -187,9 +187,15 @@ public class PlayerMoveAction : RoleMoveAction
         if (m_CurRunDir.Z > pos.Z)
             TurnTowards(root, new Vector3(m_CurRunDir.X, pos.Y, m_CurRunDir.Z), TurnTime(), Time.deltaTime);
         var forward = root.forward;
-        var motion = new Vector3(forward.X, m_YPos, forward.Z) * FixFrame * MoveSpeed;
+        var motion = new Vector3(forward.X, m_YPos, forward.Z) * FixFrame * MoveSpeed * FramesOf(Time.deltaTime);
         if (m_CharaCtrl != null && m_CharaCtrl.isActiveAndEnabled) m_CharaCtrl.Move(motion);
     }
+
+    /// <summary>
+    /// The forward step is sized for one frame at 60 a second; a frame of another length (a frame cap of 30,
+    /// a 144 Hz display) steps that many sixtieths, so the car covers the same road each second.
+    /// </summary>
+    internal static float FramesOf(float dt) => MathF.Abs(dt - 1f / 60f) < 1e-6f ? 1f : dt * 60f;
 
     // ---- speed ----
 

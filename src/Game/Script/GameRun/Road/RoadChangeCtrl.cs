@@ -8,7 +8,10 @@ public class RoadChangeCtrl : AbstractCtrlBase
 {
     private RoadChangeAction m_RoadChangeAction;
     private PlaneChangeAction m_PlaneChangeAction;
-    private List<Vector3> m_MoveWayPoints = new();
+    // Room for a long run's way points from the start: the list only grows, and growing it while driving
+    // copies it whole.
+    private List<Vector3> m_MoveWayPoints = new(WayPointCapacity);
+    private const int WayPointCapacity = 16384;
 
     public List<Vector3> MoveWayPoints => m_MoveWayPoints;
     public RoadChangeAction RoadAction => m_RoadChangeAction;

@@ -1,6 +1,9 @@
 namespace NitroLane;
 
-/// <summary>The settings window: a sound switch and a vibration switch, each reported as it is pressed.</summary>
+/// <summary>
+/// The settings window: a sound switch and a vibration switch, each reported as it is pressed, and the
+/// desktop's pages (volumes, effects, display, controls, the save's export and import).
+/// </summary>
 public class UISettingWindow : UIOpenWindowsBase
 {
     private Image m_SoundIcon;
@@ -18,6 +21,9 @@ public class UISettingWindow : UIOpenWindowsBase
     private bool m_SoundOpen = true;
     private bool m_ShockOpen = true;
 
+    private SettingsPages m_Pages;
+
+    public SettingsPages Pages => m_Pages;
     public bool SoundOpen => m_SoundOpen;
     public bool ShockOpen => m_ShockOpen;
 
@@ -40,6 +46,7 @@ public class UISettingWindow : UIOpenWindowsBase
         m_ShockDisableSprite = res.LoadSprite(GameTags.ShockIconDisableSprite, true);
         m_SoundSwitchBut?.onClick.AddListener(SoundButClickMethod);
         m_ShockSwitchBut?.onClick.AddListener(ShockButClickMethod);
+        m_Pages = new SettingsPages(gameObject);
     }
 
     public override void OnInit()
@@ -49,6 +56,8 @@ public class UISettingWindow : UIOpenWindowsBase
         m_ShockOpen = PlayerPrefs.GetInt(GameTags.ShockEnableTag, 0) > 0;
         SetAudioEnable(m_SoundOpen);
         SetShockEnable(m_ShockOpen);
+        m_Pages.ShowPage(0);
+        m_Pages.Refresh();
     }
 
     public override void DestroySelf()

@@ -16,6 +16,9 @@ public class UIPropExchangeWindow : UIOpenWindowsBase
     private Text m_CoinCountText;
     private Button m_GetCoinBut;
     private Button m_DoneBut;
+    // The prop's picture and name, shown above its value.
+    private Image m_PropIcon;
+    private Text m_PropName;
 
     // One opening per prop; a video callback of an earlier opening pays nothing.
     private int m_Opening;
@@ -32,6 +35,8 @@ public class UIPropExchangeWindow : UIOpenWindowsBase
         m_CoinCountText = BaseOption.FindChild<Text>(gameObject, "CoinVal");
         m_GetCoinBut = BaseOption.FindChild<Button>(gameObject, "GetCoinBut");
         m_DoneBut = BaseOption.FindChild<Button>(gameObject, "DoneButton");
+        m_PropIcon = BaseOption.FindChild<Image>(gameObject, "PropIcon");
+        m_PropName = BaseOption.FindChild<Text>(gameObject, "PropName");
         m_GetCoinBut?.onClick.AddListener(GetCoinButClick);
         m_DoneBut?.onClick.AddListener(DoneButClick);
     }
@@ -61,6 +66,9 @@ public class UIPropExchangeWindow : UIOpenWindowsBase
         m_Opening++;
         m_Paid = false;
         if (m_CoinCountText != null) m_CoinCountText.text = (prop?.PropVal ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (prop == null) return;
+        if (m_PropName != null) m_PropName.text = prop.PropName;
+        if (m_PropIcon != null) m_PropIcon.sprite = ResourcesMgr.Instance.LoadSprite(GameTags.ManualSprite + prop.PropSprite, false);
     }
 
     /// <summary>Pays the plain value unless this opening has paid already; the controller calls it whenever the window closes.</summary>
