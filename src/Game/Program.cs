@@ -70,6 +70,7 @@ public static class Program
             var world = new World(seed);
             // Scene files are read on a worker thread; a session that must repeat exactly waits for them.
             world.Scenes.WaitForReads = options.Headless || options.Record != null || replay != null;
+            options.Icon ??= Path.Combine(Application.resourcesPath, "Common", "UI", "Sprites", "AppIcon.png");
             using var backend = CreateBackend(options);
             if (!backend.Open(world, options, out string cannot))
             {
@@ -185,6 +186,7 @@ public static class GameBoot
         // instead of failing inside some component later.
         _ = LocalDataMgr.Instance;
         GameDesktop.Install(host);
+        StartupClock.Install(host);
         GameSettings.ApplyAll(world);
         // The client itself starts with the first scene, which holds the server address.
         SocketHost.Requested = host.Options.Server;

@@ -1,10 +1,16 @@
 using NitroLane.Tools.ArtGen;
 
-// Usage: ArtGen <resource root>, e.g. src/Game/Assets/Resources
-if (args.Length != 1)
+// Usage: ArtGen <resource root> [--icon FILE.ico], e.g. src/Game/Assets/Resources --icon src/Game/NitroLane.ico
+if (args.Length != 1 && !(args.Length == 3 && args[1] == "--icon"))
 {
-    Console.Error.WriteLine("usage: ArtGen <resource root>");
+    Console.Error.WriteLine("usage: ArtGen <resource root> [--icon FILE.ico]");
     return 2;
+}
+if (args.Length == 3)
+{
+    string ico = Path.GetFullPath(args[2]);
+    File.WriteAllBytes(ico, AppIcon.Ico());
+    Console.WriteLine($"icon written to {ico}");
 }
 
 string root = Path.GetFullPath(args[0]);

@@ -56,6 +56,8 @@ public static class SpriteTable
         Add(Common + "Star", 96, 96, Painters.StarIcon);
         Add(Common + "Lock", 96, 96, Painters.Lock);
         Add(Common + "Arrow", 96, 96, Painters.Arrow);
+        // The window's icon (and the Linux desktop entry's); the Windows icon file is drawn from the same painter.
+        Add(Common + "AppIcon", 256, 256, AppIcon.Draw);
 
         // Settings window switches and icons.
         Add(GameStart + "SettingOpen", 160, 72, c => Painters.Switch(c, true));

@@ -54,4 +54,6 @@ public sealed class HostOptions
     /// <summary>The game server to connect to ("" for the game's default); null: no network at all.</summary>
     public string Server;
     public bool ShowVersion;
+    /// <summary>A PNG for the window's icon (window backend only).</summary>
+    public string Icon;
 }

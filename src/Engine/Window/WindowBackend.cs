@@ -132,6 +132,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         m_Open = true;
         RL.Raylib.SetWindowMinSize(90, 160);
+        SetIcon(m_Options.Icon);
         // Esc belongs to the game (close a window, go back), not to raylib.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         m_Gpu = new GpuResources();
@@ -142,6 +143,22 @@ public sealed unsafe partial class WindowBackend : IBackend
         OpenAudio(world);
         UpdateLayout();
         return true;
+    }
+
+    /// <summary>The window's icon from a PNG file; none when the file is missing or unreadable.</summary>
+    static unsafe void SetIcon(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+        var image = RL.Raylib.LoadImage(path);
+        if (image.Data == null)
+        {
+            Log.Error($"cannot read the window icon {path}");
+            return;
+        }
+        // The window system takes 8-bit RGBA only.
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        RL.Raylib.SetWindowIcon(image);
+        RL.Raylib.UnloadImage(image);
     }
 
     void OpenAudio(World world)

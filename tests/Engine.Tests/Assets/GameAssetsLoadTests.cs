@@ -18,6 +18,8 @@ public class GameAssetsLoadTests
         if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "NitroLane")) return;
         var built = Directory.Exists(Path.Combine(repo, "src", "Game", "bin"))
             ? Directory.GetFiles(Path.Combine(repo, "src", "Game", "bin"), "NitroLane.dll", SearchOption.AllDirectories)
+                // bin/CONFIG/TFM/ only: a published build for a platform (bin/CONFIG/TFM/RID/) may be another machine's code.
+                .Where(f => Path.GetRelativePath(Path.Combine(repo, "src", "Game", "bin"), f).Split(Path.DirectorySeparatorChar).Length == 3)
                 .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
             : null;
         Assert.True(built != null, "the game's templates need its assembly: build src/Game first");

@@ -89,6 +89,23 @@ public class GarageListAndPanelTests
     }
 
     [Fact]
+    public void DraggingTheSlidersHandle_MovesTheList()
+    {
+        using var g = new GarageKit();
+        var list = g.Ctrl.CarList;
+        Vector2 at = g.Centre(list.ScrollSlider.gameObject);
+        for (int i = 0; i <= 10; i++)
+        {
+            g.W.Input.SetPointer(at + new Vector2(12f * i, 0), true);
+            g.W.Step(GameFlow.Dt);
+        }
+        g.W.Input.SetPointer(at + new Vector2(120, 0), false);
+        g.F.Step(3);
+        Assert.InRange(list.ScrollSlider.value, 0.55f, 0.9f);
+        Assert.Equal(list.ScrollSlider.value, ViewPosition(list), 2);
+    }
+
+    [Fact]
     public void DraggingTheList_MovesTheSlider_AndTheSliderThenGoesOnFromThere()
     {
         using var g = new GarageKit();
@@ -134,6 +151,22 @@ public class GarageListAndPanelTests
         g.W.Input.SetPointer(g.Centre(g.F.Find(GarageKit.Panel("Speed"))), false);
         g.W.Input.SetScroll(new Vector2(0, wheel));
         g.W.Step(GameFlow.Dt);
+        Assert.Equal(before, ViewPosition(list), 4);
+    }
+
+    [Fact]
+    public void MouseWheel_LeavesTheListAlone_UnderAWindow()
+    {
+        using var g = new GarageKit(r => r.CoinCount = 0);
+        var list = g.Ctrl.CarList;
+        g.PressPanel("Speed");
+        g.Seconds(0.5f);
+        Assert.True(g.TipOpen);
+        float before = ViewPosition(list);
+        g.W.Input.SetPointer(g.Centre(list.ScrollView.gameObject), false);
+        g.W.Input.SetScroll(new Vector2(0, -1));
+        g.W.Step(GameFlow.Dt);
+        g.F.Step(2);
         Assert.Equal(before, ViewPosition(list), 4);
     }
 

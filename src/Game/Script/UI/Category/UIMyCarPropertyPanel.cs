@@ -11,6 +11,8 @@ public abstract class UIMyCarPropertyPanel : UIBase
 {
     public const string TopText = "MAX";
     static readonly Color CostLackColor = new(1f, 0.3f, 0.3f);
+    static readonly Color ValueOnYellow = new(0.08f, 0.106f, 0.2f);
+    static readonly Color ValueOnGrey = new(0.9f, 0.93f, 1f);
 
     private Text m_Val;
     private Slider m_Slider;
@@ -75,6 +77,8 @@ public abstract class UIMyCarPropertyPanel : UIBase
         if (m_CoinVal != null) m_CoinVal.color = row.IsTop ? Color.white : lack ? CostLackColor : Color.white;
         if (m_Label != null) m_Label.color = lack ? Color.white : Color.black;
         if (m_Level != null) m_Level.color = lack ? Color.white : Color.black;
+        // The value follows, so it reads on the grey as on the yellow.
+        if (m_Val != null) m_Val.color = lack ? ValueOnGrey : ValueOnYellow;
         if (m_UPLevelIcon != null) m_UPLevelIcon.SetActive(!lack);
     }
 

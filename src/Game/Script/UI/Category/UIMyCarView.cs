@@ -9,8 +9,8 @@ public class UIMyCarView : UIBase
 {
     /// <summary>Seconds after the first frame when the list's width is measured (the entries are laid out by then).</summary>
     public float MeasureDelay = 1f;
-    /// <summary>Pixels of the list one wheel notch moves: about one entry.</summary>
-    public float WheelStep = 266f;
+    /// <summary>Pixels of the list one wheel notch moves: one entry and the gap after it.</summary>
+    public float WheelStep = 244f;
 
     private Slider m_MyCarScrollSlide;
     private UICustomScrollView m_MyCarScrollView;
@@ -110,7 +110,9 @@ public class UIMyCarView : UIBase
         if (m_MyCarScrollSlide == null || m_MaxScrollVal <= 0) return;
         Vector2 wheel = Input.mouseScrollDelta;
         if (wheel == Vector2.Zero) return;
-        if (!RectTransformUtility.RectangleContainsScreenPoint((RectTransform)transform, new Vector2(Input.mousePosition.X, Input.mousePosition.Y))) return;
+        // Only when the list itself is under the pointer, not a window over it.
+        var hit = EventSystem.current?.RaycastAll(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        if (hit == null || !hit.transform.IsChildOf(transform)) return;
         // Wheel down or right moves on along the list.
         float notches = wheel.X != 0 ? wheel.X : -wheel.Y;
         m_MyCarScrollSlide.value = Math.Clamp(m_MyCarScrollSlide.value + notches * WheelStep / m_MaxScrollVal, 0f, 1f);
