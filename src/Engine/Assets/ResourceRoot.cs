@@ -14,6 +14,7 @@ public sealed class ResourceRoot
     readonly World m_World;
     readonly Dictionary<(ResourceKind, string), Entry> m_Cache = new();
     readonly HashSet<string> m_Building = new(StringComparer.Ordinal);
+    readonly List<Func<string, Type, object>> m_Sources = new();
     string m_Root;
 
     sealed class Entry
@@ -61,6 +62,23 @@ public sealed class ResourceRoot
         }
         return found.ToArray();
     }
+
+    /// <summary>
+    /// Adds a place resources can come from before the resource folder (the open asset bundles): given a
+    /// path and the type asked for it returns the asset, or none. What a source gives is not cached here;
+    /// the source keeps its own. Sources are asked in the order they were added.
+    /// </summary>
+    public void AddSource(Func<string, Type, object> assetOf) => m_Sources.Add(assetOf);
+
+    public void RemoveSource(Func<string, Type, object> assetOf) => m_Sources.Remove(assetOf);
+
+    static Type TypeOf(ResourceKind kind) => kind switch
+    {
+        ResourceKind.Template => typeof(GameObject),
+        ResourceKind.Sprite => typeof(Sprite),
+        ResourceKind.Texture => typeof(Texture2D),
+        _ => typeof(AudioClip),
+    };
 
     /// <summary>
     /// Forgets every cached resource (and every remembered damage); later loads read the files again. The sound
@@ -125,6 +143,8 @@ public sealed class ResourceRoot
     {
         fresh = false;
         problem = null;
+        for (int i = 0; i < m_Sources.Count; i++)
+            if (m_Sources[i](path, TypeOf(kind)) is { } supplied) return supplied;
         if (m_Cache.TryGetValue((kind, path), out var hit))
         {
             problem = hit.Problem;
@@ -163,11 +183,13 @@ public sealed class ResourceRoot
 
     /// <summary>
     /// A template prototype from template text held somewhere other than the resource folder (an asset
-    /// bundle, say); its references resolve through this root. Not cached. Throws <see cref="AssetLoadException"/>.
+    /// bundle, say); its references resolve through this root and its sources. Not cached. Throws
+    /// <see cref="AssetLoadException"/>, also for a reference nothing holds.
     /// </summary>
     public GameObject BuildTemplateFromText(string text, string name)
     {
-        var doc = TemplateDocument.ParseText(text, name, RootPath);
+        // No file check while parsing: a source may hold what the resource folder does not.
+        var doc = TemplateDocument.ParseText(text, name);
         if (doc.RootCount != 1)
             throw new AssetLoadException(name, null, null, $"a template holds exactly one top-level object, this one has {doc.RootCount}");
         return doc.Build(m_World, null)[0];

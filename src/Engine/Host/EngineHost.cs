@@ -77,7 +77,15 @@ public sealed class EngineHost
                     case "--server": o.Server = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ""; break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
-                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--data-dir":
+                        {
+                            // "--data-dir --headless" forgot the folder; it must not make a folder named like a flag.
+                            string dir = Next();
+                            if (dir.StartsWith("--", StringComparison.Ordinal))
+                                throw new FormatException($"--data-dir needs a folder, not '{dir}'");
+                            o.DataDir = dir;
+                            break;
+                        }
                     case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue); o.SeedGiven = true; break;
                     case "--dump-tree": o.DumpTree = Next(); break;
                     case "--screenshot": o.Screenshot = Next(); break;

@@ -206,13 +206,21 @@ public sealed unsafe partial class WindowBackend : IBackend
         var pos = ToViewPointer(RL.Raylib.GetMousePosition(), m_ViewX, m_ViewY, m_ViewH);
         world.Input.SetPointer(pos, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
         world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
-        foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
+        // A tap shorter than a frame (down and up between two polls) is only in raylib's queue of pressed
+        // keys; it still counts as held for one frame.
+        Array.Clear(m_TappedKeys);
+        for (int k = RL.Raylib.GetKeyPressed(); k > 0; k = RL.Raylib.GetKeyPressed())
+            if (k < m_TappedKeys.Length) m_TappedKeys[k] = true;
+        foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl) || m_TappedKeys[(int)rl]);
         PollPad(world.Input);
         world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
         ApplyDisplay(world);
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
     }
+
+    // raylib's key codes run up to a few hundred.
+    readonly bool[] m_TappedKeys = new bool[512];
 
     static readonly (PadButton pad, RL.GamepadButton rl)[] s_PadButtons =
     {
@@ -538,9 +546,12 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         if (m_FpsLabel.Length == 0) return;
         float size = 20;
-        var d = new TextDraw { Text = m_FpsLabel, Position = new Vector2(9, 9), FontSize = size, Color = Color.black };
+        // Top centre, in the gap the game's corner panels leave free.
+        float width = ApproximateTextMeasurer.Instance.MeasureWidth(m_FpsLabel, 0, m_FpsLabel.Length, size, false);
+        float x = MathF.Round((m_ViewW - width) * 0.5f);
+        var d = new TextDraw { Text = m_FpsLabel, Position = new Vector2(x + 1, 9), FontSize = size, Color = Color.black };
         m_Painter.DrawText(d);
-        d.Position = new Vector2(8, 8);
+        d.Position = new Vector2(x, 8);
         d.Color = new Color(1f, 0.2f, 0.2f);
         m_Painter.DrawText(d);
     }

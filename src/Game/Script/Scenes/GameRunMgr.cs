@@ -33,6 +33,7 @@ public class GameRunMgr : AbstractMgrBase
     private bool m_Settled;
     // The run is won: nothing on the road counts any more, and no launch puts the car back on the road.
     private bool m_Won;
+    private float m_FixedDistance = -1f;
 
     public UIGameRunCtrl UICtrl => m_UICtrl;
     public PlayerCtrl PlayerCtrl => m_PlayerCtrl;
@@ -123,7 +124,9 @@ public class GameRunMgr : AbstractMgrBase
         base.OnUpdate();
         if (ShowRecord)
         {
-            float d = m_PlayerCtrl.GetPlayerMoveDistance();
+            // Once a bomb or the win has fixed the run's distance, the HUD shows that number, the one the
+            // result windows pay for (the car itself is still thrown back or rolled forward).
+            float d = m_FixedDistance >= 0f ? m_FixedDistance : m_PlayerCtrl.GetPlayerMoveDistance();
             if (d < 0f) d = 0f;
             m_UICtrl.SetRecordVal(d, m_PlayerCtrl.IsInvicible);
             m_UICtrl.SetRunDistance((int)d);
@@ -334,6 +337,7 @@ public class GameRunMgr : AbstractMgrBase
         m_UICtrl.StopLastCount();
         IsOver = true;
         float distance = m_PlayerCtrl.GetPlayerMoveDistance();
+        m_FixedDistance = distance;
         float coinUp = m_PlayerCtrl.GetMaxCoinUp();
         UserPeresistData.Instance.SaveToJson();
         Timer.Register(FailWindowDelay, () => m_UICtrl.ShowFail(distance, coinUp), autoDestroyOwner: this);
@@ -359,6 +363,7 @@ public class GameRunMgr : AbstractMgrBase
         m_PlayerCtrl.LaunchSpecialGas(false);
         var record = UserPeresistData.Instance.GetUserResource();
         float distance = m_PlayerCtrl.GetPlayerMoveDistance();
+        m_FixedDistance = distance;
         float coinUp = m_PlayerCtrl.GetMaxCoinUp();
         var prop = LocalDataMgr.Instance.GetMissionProp(record.CurrentMission);
         m_PlayerCtrl.CarFinishRoad();
@@ -381,7 +386,11 @@ public class GameRunMgr : AbstractMgrBase
         var canvas = BaseOption.GetCanvas(GameTags.GameRunEffectCanvas);
         card.transform.SetParent(canvas != null ? canvas.transform : null, false);
         var marker = box != null ? BaseOption.FindChild(box, "BounceUIPos") : null;
-        var pos = marker != null ? BaseOption.ChangeModelPosToUIPos(marker.transform.position, GameTags.GameRunCanvas) : Vector2.Zero;
+        var pos = Vector2.Zero;
+        // A marker behind the finish camera has no place on screen: the card then rests at the centre.
+        var cam = Camera.main;
+        if (marker != null && cam != null && cam.WorldToScreenPoint(marker.transform.position).Z > 0f)
+            pos = BaseOption.ChangeModelPosToUIPos(marker.transform.position, GameTags.GameRunCanvas);
         var view = card.GetComponent<UIBouncePropWindow>();
         if (view == null) return;
         view.PlayAnim(new Vector3(pos.X, pos.Y, 0f));
@@ -424,6 +433,7 @@ public class GameRunMgr : AbstractMgrBase
         var record = data.GetUserResource();
         data.AddCoin(coins);
         data.SaveToJson();
+        Log.Info($"run: balance {record.CoinCount} saved");
         BaseOption.SetRecord(GameTags.GameSuccessRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         LeaveRun();
     }
@@ -437,6 +447,7 @@ public class GameRunMgr : AbstractMgrBase
         int distance = (int)m_PlayerCtrl.GetPlayerMoveDistance();
         if (distance > record.BestRecord) record.BestRecord = distance;
         data.SaveToJson();
+        Log.Info($"run: balance {record.CoinCount} saved");
         BaseOption.SetRecord(GameTags.GameFailRecord, new Dictionary<string, string> { [GameTags.RecordParamMission] = record.CurrentMission.ToString() });
         GameObjPool.Instance.ClearPool();
         SceneDontDesObjCheck.Instance.Clear();
@@ -469,6 +480,7 @@ public class GameRunMgr : AbstractMgrBase
         CheckGameWait();
         m_PlayerCtrl.ResetCarPos();
         m_CameraCtrl.ResumeCamera();
+        m_FixedDistance = -1f;
         BaseOption.SetRecord(GameTags.GameReviveRecord, null);
     }
 

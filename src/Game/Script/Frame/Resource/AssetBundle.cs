@@ -4,14 +4,22 @@ namespace NitroLane;
 /// An open bundle file of named assets (templates, sprites, sound clips, a manifest). Assets are made on the
 /// main thread the first time they are asked for and then shared. Closing a bundle with
 /// <c>unloadAllLoadedObjects</c> false keeps the assets already taken from it usable.
+/// An asset is named after its resource path ("Cars/CarVan01Show") unless the build gave it a name; it can be
+/// asked for by that name or by the name's last part. While a bundle is open, the resources of the world look
+/// in it first, so a bundle can supply what a template of another bundle (or of the resources) refers to.
 /// </summary>
 public sealed class AssetBundle
 {
     static readonly List<AssetBundle> s_Open = new();
 
     readonly Dictionary<string, BundleEntry> m_Entries;
+    readonly Dictionary<string, string> m_ByShortName = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> m_Loaded = new(StringComparer.Ordinal);
+    readonly HashSet<string> m_Making = new(StringComparer.Ordinal);
     bool m_Unloaded;
+
+    // The world whose resources ask the open bundles; one at a time.
+    static World s_SourceWorld;
 
     public string name { get; }
     public string FilePath { get; }
@@ -22,7 +30,17 @@ public sealed class AssetBundle
         FilePath = path;
         name = Path.GetFileName(path);
         m_Entries = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        // A last part two entries share answers to neither: asking by it would pick one by accident.
+        foreach (var group in entries.GroupBy(e => ShortName(e.Name), StringComparer.Ordinal))
+            if (group.Count() == 1 && !m_Entries.ContainsKey(group.Key)) m_ByShortName[group.Key] = group.First().Name;
     }
+
+    static string ShortName(string name) => name[(name.LastIndexOf('/') + 1)..];
+
+    string EntryNameOf(string assetName) =>
+        assetName == null ? null
+        : m_Entries.ContainsKey(assetName) ? assetName
+        : m_ByShortName.GetValueOrDefault(assetName);
 
     /// <summary>Opens the bundle file; none (with a log line) when it is missing or damaged.</summary>
     public static AssetBundle LoadFromFile(string path)
@@ -61,21 +79,58 @@ public sealed class AssetBundle
     {
         var b = new AssetBundle(path, entries);
         s_Open.Add(b);
+        AskedByResources();
         return b;
     }
 
-    public bool Contains(string assetName) => !m_Unloaded && assetName != null && m_Entries.ContainsKey(assetName);
+    static void AskedByResources()
+    {
+        var world = World.Current;
+        if (world == null || world == s_SourceWorld) return;
+        s_SourceWorld?.Resources.RemoveSource(Supply);
+        world.Resources.AddSource(Supply);
+        s_SourceWorld = world;
+    }
+
+    // The resources' view of the open bundles: an entry named after the path, of the kind asked for.
+    static object Supply(string path, Type type)
+    {
+        for (int i = 0; i < s_Open.Count; i++)
+        {
+            var b = s_Open[i];
+            if (!b.m_Entries.TryGetValue(path, out var entry) || !Holds(entry.Kind, type)) continue;
+            if (b.LoadAsset(path, type) is { } asset) return asset;
+        }
+        return null;
+    }
+
+    static bool Holds(BundleAssetKind kind, Type type) => kind switch
+    {
+        BundleAssetKind.Template => type == typeof(GameObject),
+        BundleAssetKind.Sprite => type == typeof(Sprite) || type == typeof(Texture2D),
+        BundleAssetKind.Clip => type == typeof(AudioClip),
+        _ => false,
+    };
+
+    public bool Contains(string assetName) => !m_Unloaded && EntryNameOf(assetName) != null;
 
     public string[] GetAllAssetNames() => m_Entries.Keys.ToArray();
 
     /// <summary>The asset of that name in its own kind (template, sprite, clip, manifest); none when missing.</summary>
     public object LoadAsset(string assetName)
     {
-        if (m_Unloaded || assetName == null || !m_Entries.TryGetValue(assetName, out var entry)) return null;
-        if (m_Loaded.TryGetValue(assetName, out var done)) return done;
-        object asset = BundleAssetMaker.Make(entry);
-        if (asset != null) m_Loaded[assetName] = asset;
-        return asset;
+        string key = m_Unloaded ? null : EntryNameOf(assetName);
+        if (key == null) return null;
+        if (m_Loaded.TryGetValue(key, out var done)) return done;
+        // A template that refers to itself through the bundle ends here as none instead of looping.
+        if (!m_Making.Add(key)) return null;
+        try
+        {
+            object asset = BundleAssetMaker.Make(m_Entries[key]);
+            if (asset != null) m_Loaded[key] = asset;
+            return asset;
+        }
+        finally { m_Making.Remove(key); }
     }
 
     /// <summary>The asset of that name as a T (a component of a template's root, a texture of a sprite); none otherwise.</summary>

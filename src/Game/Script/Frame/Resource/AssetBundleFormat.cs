@@ -10,6 +10,7 @@ public enum BundleAssetKind : byte
     Sprite = 2,     // PNG bytes
     Clip = 3,       // RIFF/WAVE bytes
     Manifest = 4,   // dependency list (JSON)
+    Scene = 5,      // scene text (.scene JSON), named after the scene
 }
 
 /// <summary>One named asset as stored in a bundle file.</summary>

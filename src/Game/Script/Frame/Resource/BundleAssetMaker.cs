@@ -51,6 +51,9 @@ internal static class BundleAssetMaker
         }
     }
 
+    // What an asset is called in the game: the last part of its entry name.
+    static string NameOf(BundleEntry e) => e.Name[(e.Name.LastIndexOf('/') + 1)..];
+
     public static object Make(BundleEntry e)
     {
         try
@@ -61,6 +64,7 @@ internal static class BundleAssetMaker
                 BundleAssetKind.Sprite => MakeSprite(e),
                 BundleAssetKind.Clip => MakeClip(e),
                 BundleAssetKind.Template => MakeTemplate(e),
+                BundleAssetKind.Scene => Encoding.UTF8.GetString(e.Data),
                 _ => null,
             };
         }
@@ -93,8 +97,8 @@ internal static class BundleAssetMaker
         string file = Path.Combine(Folder, rel + ".png");
         File.WriteAllBytes(file, e.Data);
         var (w, h) = PngInfo.ReadSize(file);
-        var tex = new Texture2D { name = e.Name, width = w, height = h, SourcePath = file };
-        return new Sprite { name = e.Name, texture = tex, rect = new Vector4(0, 0, w, h) };
+        var tex = new Texture2D { name = NameOf(e), width = w, height = h, SourcePath = file };
+        return new Sprite { name = NameOf(e), texture = tex, rect = new Vector4(0, 0, w, h) };
     }
 
     static AudioClip MakeClip(BundleEntry e)
@@ -105,7 +109,7 @@ internal static class BundleAssetMaker
         var info = WaveFile.ReadInfo(file);
         return new AudioClip
         {
-            name = e.Name,
+            name = NameOf(e),
             frequency = info.Frequency,
             channels = info.Channels,
             samples = info.Frames,
@@ -127,7 +131,7 @@ internal static class BundleAssetMaker
             if (res.Load(path, t) == null) throw new InvalidDataException($"refers to {kind} '{path}', which the resources do not hold");
         }
         var go = res.BuildTemplateFromText(text, "bundle asset " + e.Name);
-        if (go != null) go.name = e.Name;
+        if (go != null) go.name = NameOf(e);
         return go;
     }
 }

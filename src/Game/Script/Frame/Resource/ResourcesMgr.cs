@@ -214,6 +214,12 @@ public partial class ResourcesMgr : Singleton<ResourcesMgr>
 
     // ---- scene bundles ----
 
+    World m_SceneSourceWorld;
+
+    /// <summary>
+    /// Opens "name.kesto3d" of the bundle folder with the bundles it needs. While it is open, its scenes load by
+    /// name like the scenes of the scene folder, and what they refer to comes from the open bundles first.
+    /// </summary>
     public void LoadSceneFromAssetBundle(string bundleName)
     {
         try
@@ -222,14 +228,19 @@ public partial class ResourcesMgr : Singleton<ResourcesMgr>
                                  ?? throw new InvalidDataException("the manifest bundle cannot be opened");
             var manifest = manifestBundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName);
             manifestBundle.Unload(false);
+            UnLoadSceneFromAssetBundle();
+            string sceneBundle = bundleName + m_SceneFileName;
             var deps = new List<AssetBundle>();
-            foreach (var dep in manifest?.GetAllDependencies(bundleName) ?? Array.Empty<string>())
+            foreach (var dep in manifest?.GetAllDependencies(sceneBundle) ?? Array.Empty<string>())
             {
                 var b = AssetBundle.LoadFromFileQuiet(m_AssetBundleDirectorPath + dep);
                 if (b != null) deps.Add(b);
             }
             m_SceneDPAssetbundle = deps;
-            m_SceneAssetBundle = AssetBundle.LoadFromFileQuiet(m_AssetBundleDirectorPath + bundleName + m_SceneFileName);
+            m_SceneAssetBundle = AssetBundle.LoadFromFileQuiet(m_AssetBundleDirectorPath + sceneBundle)
+                                 ?? throw new InvalidDataException($"scene bundle '{sceneBundle}' cannot be opened");
+            m_SceneSourceWorld = World.Current;
+            m_SceneSourceWorld.Scenes.AddSceneSource(SceneTextOf);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -237,10 +248,18 @@ public partial class ResourcesMgr : Singleton<ResourcesMgr>
         }
     }
 
+    // A scene of the open scene bundle, by name; none for any other name.
+    string SceneTextOf(string sceneName) =>
+        m_SceneAssetBundle is { IsLoaded: true } b && b.Contains(sceneName) ? b.LoadAsset(sceneName) as string : null;
+
     public void UnLoadSceneFromAssetBundle()
     {
+        m_SceneSourceWorld?.Scenes.RemoveSceneSource(SceneTextOf);
+        m_SceneSourceWorld = null;
         m_SceneAssetBundle?.Unload(false);
+        m_SceneAssetBundle = null;
         foreach (var b in m_SceneDPAssetbundle) b?.Unload(false);
+        m_SceneDPAssetbundle.Clear();
     }
 
     /// <summary>The scene bundle opened last, if any.</summary>
@@ -250,6 +269,7 @@ public partial class ResourcesMgr : Singleton<ResourcesMgr>
 
     public void ClearAsssetBundle()
     {
+        UnLoadSceneFromAssetBundle();
         if (m_ManifestBundle != null)
         {
             m_ManifestBundle.Unload(true);

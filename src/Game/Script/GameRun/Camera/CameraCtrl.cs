@@ -84,9 +84,15 @@ public class CameraCtrl : AbstractCtrlBase
     public void CheckFinishCamera()
     {
         if (m_FinishCamera == null || m_CloseUpCamera == null) return;
-        m_CloseUpCamera.Follow = m_FinishCamera.Follow;
-        // A close-up without an aim of its own frames the car it follows.
-        if (m_CloseUpCamera.LookAt == null) m_CloseUpCamera.LookAt = m_FinishCamera.Follow;
+        var car = m_FinishCamera.Follow;
+        m_CloseUpCamera.Follow = car;
+        // A close-up without an aim of its own frames the car's body, which the finish rolls ahead of the car's
+        // root and turns; aiming at the root would show the road behind it and a wheel at the edge.
+        if (m_CloseUpCamera.LookAt == null)
+        {
+            var body = car != null ? car.GetComponent<PlayerMoveAction>()?.MeshObj : null;
+            m_CloseUpCamera.LookAt = body != null ? body.transform : car;
+        }
         m_FinishCamera.gameObject.SetActive(false);
         m_CloseUpCamera.gameObject.SetActive(true);
     }

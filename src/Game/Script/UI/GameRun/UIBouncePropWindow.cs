@@ -33,9 +33,16 @@ public class UIBouncePropWindow : UIBase
         m_PropName = BaseOption.FindChild<Text>(gameObject, "PropName");
     }
 
-    /// <summary>Hidden at the canvas centre, then after a moment grows to full size while it flies to <paramref name="pos"/>.</summary>
+    /// <summary>Space kept between the resting card and the canvas edges.</summary>
+    public float ScreenMargin = 24f;
+
+    /// <summary>
+    /// Hidden at the canvas centre, then after a moment grows to full size while it flies to <paramref name="pos"/>,
+    /// moved in as far as it takes for the whole card to rest on the canvas, where the player can read it.
+    /// </summary>
     public void PlayAnim(Vector3 pos)
     {
+        pos = OnCanvas(pos);
         transform.localScale = Vector3.Zero;
         transform.localPosition = Vector3.Zero;
         Timer.Register(FlyDelay, () =>
@@ -43,6 +50,21 @@ public class UIBouncePropWindow : UIBase
             transform.DOScale(1f, FlyTime);
             transform.DOLocalMove(pos, FlyTime);
         }, autoDestroyOwner: this);
+    }
+
+    /// <summary>The nearest local position to <paramref name="pos"/> at which the whole card lies inside its parent's rect.</summary>
+    public Vector3 OnCanvas(Vector3 pos)
+    {
+        if (transform is not RectTransform card || transform.parent is not RectTransform area) return pos;
+        var r = area.rect;
+        var size = card.rect.size;
+        var pivot = card.pivot;
+        float minX = r.xMin + ScreenMargin + size.X * pivot.X, maxX = r.xMax - ScreenMargin - size.X * (1f - pivot.X);
+        float minY = r.yMin + ScreenMargin + size.Y * pivot.Y, maxY = r.yMax - ScreenMargin - size.Y * (1f - pivot.Y);
+        float x = float.IsFinite(pos.X) ? pos.X : 0f, y = float.IsFinite(pos.Y) ? pos.Y : 0f;
+        x = minX <= maxX ? Math.Clamp(x, minX, maxX) : (r.xMin + r.xMax) * 0.5f;
+        y = minY <= maxY ? Math.Clamp(y, minY, maxY) : (r.yMin + r.yMax) * 0.5f;
+        return new Vector3(x, y, 0f);
     }
 
     public void SetPropData(PropEntity propData)
