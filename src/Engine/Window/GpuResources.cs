@@ -44,9 +44,10 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int TextureCount => m_Textures.Count;
 
-    /// <summary>Frees the GPU copies of meshes and textures nothing refers to any more.</summary>
-    public void Sweep()
+    /// <summary>Frees the GPU copies of meshes and textures nothing refers to any more; returns how many.</summary>
+    public int Sweep()
     {
+        int freed = 0;
         for (int i = m_Meshes.Count - 1; i >= 0; i--)
         {
             var g = m_Meshes[i];
@@ -56,6 +57,7 @@ internal sealed unsafe class GpuResources : IDisposable
             m_FreeSlots.Push(g.Slot);
             m_Meshes[i] = m_Meshes[^1];
             m_Meshes.RemoveAt(m_Meshes.Count - 1);
+            freed++;
         }
         for (int i = m_Textures.Count - 1; i >= 0; i--)
         {
@@ -64,7 +66,9 @@ internal sealed unsafe class GpuResources : IDisposable
             RL.Raylib.UnloadTexture(t.Texture);
             m_Textures[i] = m_Textures[^1];
             m_Textures.RemoveAt(m_Textures.Count - 1);
+            freed++;
         }
+        return freed;
     }
 
 

@@ -25,6 +25,8 @@ public sealed unsafe partial class WindowBackend : IBackend
     // GPU copies of collected meshes and textures are looked for this often (a scene change is seconds long).
     const int SweepFrames = 120;
     int m_FramesSinceSweep;
+    bool m_SceneChanged;
+    Action<Scene, LoadSceneMode> m_OnSceneLoaded;
     RL.RenderTexture2D m_View;
     // Motion blur ping-pongs between two pictures of the 3D view: the newest one and the blend before it.
     readonly RL.RenderTexture2D[] m_Accum = new RL.RenderTexture2D[2];
@@ -140,6 +142,8 @@ public sealed unsafe partial class WindowBackend : IBackend
         if (!m_Scene.ShadersValid) Log.Error("the 3D shaders did not compile; the view may stay empty");
         m_Painter = new CanvasPainter(m_Gpu);
         world.UI.TextMeasurer = m_Painter;
+        m_OnSceneLoaded = (_, _) => m_SceneChanged = true;
+        world.Scenes.sceneLoaded += m_OnSceneLoaded;
         OpenAudio(world);
         UpdateLayout();
         return true;
@@ -324,7 +328,12 @@ public sealed unsafe partial class WindowBackend : IBackend
         if (++m_FramesSinceSweep >= SweepFrames)
         {
             m_FramesSinceSweep = 0;
-            m_Gpu.Sweep();
+            // What a scene change and the freed copies leave in the C heap goes back to the system.
+            if (m_Gpu.Sweep() > 0 || m_SceneChanged)
+            {
+                m_SceneChanged = false;
+                NativeHeap.Trim();
+            }
         }
         UpdateLayout();
         var prev = World.CurrentOrNull;
@@ -618,6 +627,8 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         if (RL.Raylib.IsAudioDeviceReady()) RL.Raylib.CloseAudioDevice();
         if (m_World != null && ReferenceEquals(m_World.UI.TextMeasurer, m_Painter)) m_World.UI.TextMeasurer = ApproximateTextMeasurer.Instance;
+        if (m_World != null && m_OnSceneLoaded != null) m_World.Scenes.sceneLoaded -= m_OnSceneLoaded;
+        m_OnSceneLoaded = null;
         if (m_View.Id != 0) RL.Raylib.UnloadRenderTexture(m_View);
         if (m_Low.Id != 0) RL.Raylib.UnloadRenderTexture(m_Low);
         m_Low = default;

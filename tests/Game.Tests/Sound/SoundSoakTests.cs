@@ -47,6 +47,9 @@ public class SoundSoakTests(ITestOutputHelper output)
         readonly Task<string> m_Err;
         double m_T0;
 
+        /// <summary>When the game started, on the shared clock.</summary>
+        public double T0 => m_T0;
+
         public Game(string dir, string pulseServer, Stopwatch clock)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -77,11 +80,11 @@ public class SoundSoakTests(ITestOutputHelper output)
             lock (Lines) return Lines.ToList();
         }
 
-        /// <summary>Growth after the first minute (the highest later sample over the one at a minute), and the trace.</summary>
-        public (long Growth, string Trace) Memory()
+        /// <summary>Growth after <paramref name="from"/> seconds of play (the highest later sample over the first one then), and the trace.</summary>
+        public (long Growth, string Trace) Memory(double from = SettleSeconds)
         {
-            long settled = Rss.First(s => s.At >= SettleSeconds).Bytes;
-            long peak = Rss.Where(s => s.At >= SettleSeconds).Max(s => s.Bytes);
+            long settled = Rss.First(s => s.At >= from).Bytes;
+            long peak = Rss.Where(s => s.At >= from).Max(s => s.Bytes);
             string trace = string.Join(", ", Rss.Where((_, i) => i % 6 == 0).Select(x => (x.Bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)));
             return (peak - settled, trace);
         }
@@ -92,6 +95,28 @@ public class SoundSoakTests(ITestOutputHelper output)
             P.WaitForExit(10_000);
             P.Dispose();
         }
+    }
+
+    /// <summary>
+    /// When the autoplay comes back to the start screen having settled a won run, a failed run and a revive
+    /// (NaN if it never does), on the shared clock.
+    /// </summary>
+    static double WarmedUp(List<(double At, string Text)> log)
+    {
+        foreach (var (at, text) in log)
+        {
+            if (!text.StartsWith("[info] autoplay: start (", StringComparison.Ordinal)) continue;
+            int Count(string name)
+            {
+                int i = text.IndexOf(name + " ", StringComparison.Ordinal);
+                if (i < 0) return 0;
+                int j = i + name.Length + 1, k = j;
+                while (k < text.Length && char.IsAsciiDigit(text[k])) k++;
+                return int.TryParse(text.AsSpan(j, k - j), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+            }
+            if (Count("results") >= 1 && Count("fails") >= 1 && Count("revives") >= 1) return at;
+        }
+        return double.NaN;
     }
 
     [SkippableFact]
@@ -149,6 +174,17 @@ public class SoundSoakTests(ITestOutputHelper output)
                 output.WriteLine($"resident memory, silent device (MB, every 30 s): {traceSilent}; growth after 1 min {grewSilent / 1048576.0:0.0} MB");
                 if (grew - grewSilent >= AllowedBytes)
                     faults.Add($"with sound, resident memory grew {(grew - grewSilent) / 1048576.0:0.0} MB more than without after the first minute");
+
+                // For the record, not judged: growth from the start screen after the first result, failed run and
+                // revive (each loads what it uses once) to the end, to tell a warm-up from growth that goes on.
+                double warm = WarmedUp(log) - sound.T0;
+                if (double.IsNaN(warm) || warm >= sound.Rss[^1].At)
+                    output.WriteLine("the autoplay did not meet every screen in this soak");
+                else
+                {
+                    var (grewWarm, _) = sound.Memory(Math.Max(warm, SettleSeconds));
+                    output.WriteLine($"every screen met at {warm:0} s; growth from then to {sound.Rss[^1].At:0} s {grewWarm / 1048576.0:0.0} MB");
+                }
             }
 
             // The mix never reaches full scale (ten coins and a countdown at once included).
