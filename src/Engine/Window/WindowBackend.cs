@@ -39,6 +39,11 @@ public sealed unsafe partial class WindowBackend : IBackend
     int m_FpsFrames;
     string m_FpsLabel = "";
     bool m_Fullscreen;
+    // Clicks and key presses that begin and end between two frames: raylib only sees the state at each frame.
+    RawButtonWatch m_RawButtons;
+    bool m_MouseDownLastFrame, m_TapShown;
+    readonly bool[] m_KeyTapped = new bool[InputState.KeyCount];
+    readonly bool[] m_KeyDownLastFrame = new bool[InputState.KeyCount];
     int m_WindowedW, m_WindowedH;
 
     /// <summary>Frame pacing to <see cref="Application.targetFrameRate"/>; benchmarks switch it off.</summary>
@@ -124,6 +129,7 @@ public sealed unsafe partial class WindowBackend : IBackend
             error = "cannot open a window (no OpenGL 3.3 context)";
             return false;
         }
+        m_RawButtons = new RawButtonWatch();
         m_Open = true;
         RL.Raylib.SetWindowMinSize(90, 160);
         SetIcon(m_Options.Icon);
@@ -197,14 +203,51 @@ public sealed unsafe partial class WindowBackend : IBackend
     {
         UpdateLayout();
         var pos = ToViewPointer(RL.Raylib.GetMousePosition(), m_ViewX, m_ViewY, m_ViewH);
-        world.Input.SetPointer(pos, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
+        world.Input.SetPointer(pos, MouseHeld());
         world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
-        foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl));
+        TakeKeyTaps();
+        foreach (var (key, rl) in s_Keys)
+        {
+            int i = (int)key;
+            bool down = RL.Raylib.IsKeyDown(rl);
+            // A key pressed and let go between two frames is held for this one frame, so the press counts.
+            bool held = down || (m_KeyTapped[i] && !m_KeyDownLastFrame[i]);
+            m_KeyDownLastFrame[i] = down;
+            world.Input.SetKey(key, held);
+        }
         PollPad(world.Input);
         world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
         ApplyDisplay(world);
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
+    }
+
+    /// <summary>
+    /// The left button as the game sees it this frame: held, or held for this one frame when the X server
+    /// reported a press that raylib's once-a-frame reading missed (pressed and released between two frames).
+    /// </summary>
+    bool MouseHeld()
+    {
+        bool down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        int raw = m_RawButtons != null ? m_RawButtons.TakeLeftPresses() : 0;
+        bool tap = !down && raw > 0 && !m_MouseDownLastFrame && !m_TapShown && RL.Raylib.IsCursorOnScreen();
+        // A press raylib saw last frame can reach the watch a frame late; it is the same press.
+        m_MouseDownLastFrame = down;
+        m_TapShown = tap;
+        return down || tap;
+    }
+
+    /// <summary>Marks the keys of raylib's press queue, which keeps presses whose release came before the frame.</summary>
+    void TakeKeyTaps()
+    {
+        Array.Clear(m_KeyTapped);
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int k = RL.Raylib.GetKeyPressed();
+            if (k == 0) break;
+            foreach (var (key, rl) in s_Keys)
+                if ((int)rl == k) m_KeyTapped[(int)key] = true;
+        }
     }
 
     static readonly (PadButton pad, RL.GamepadButton rl)[] s_PadButtons =
@@ -589,6 +632,8 @@ public sealed unsafe partial class WindowBackend : IBackend
     {
         if (!m_Open) return;
         m_Open = false;
+        m_RawButtons?.Dispose();
+        m_RawButtons = null;
         if (m_Audio != null)
         {
             m_World?.Audio.SetDevice(null);
