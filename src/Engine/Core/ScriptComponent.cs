@@ -13,6 +13,9 @@ public abstract class ScriptComponent : Behaviour
 {
     internal bool m_Awoken;
     internal bool m_Started;
+
+    /// <summary>Its first-frame call has run (a window that has not yet filled itself in is not ready for input).</summary>
+    public bool HasStarted => m_Started;
     internal bool m_StartQueued;
     internal bool m_IsEnabledCalled;
     internal ScriptCallbacks m_Callbacks;

@@ -6,6 +6,8 @@ namespace NitroLane.Engine;
 /// Colliders sorted by the low z of their bounds (the road runs along +z, so a query window in z is short).
 /// Colliders longer than <see cref="SmallSpan"/> in z sit in a separate list that every query walks.
 /// The sorted order is repaired by an insertion sort before a query, cheap because it is nearly sorted.
+/// A removal leaves a hole that the next repair closes, so retiring many colliders at once (a road piece
+/// with its items going back to the pool) costs one pass over the list, not one pass each.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -13,11 +15,12 @@ internal sealed class BroadPhase
 
     Collider[] m_Small = new Collider[256];
     int m_SmallCount;
+    int m_Holes;
     readonly List<Collider> m_Big = new(32);
     bool m_NeedsSort;
     float m_MaxSmallSpan; // longest z extent among the sorted ones, bounds how far back a query looks
 
-    public int Count => m_SmallCount + m_Big.Count;
+    public int Count => m_SmallCount - m_Holes + m_Big.Count;
 
     public void Add(Collider c)
     {
@@ -28,6 +31,7 @@ internal sealed class BroadPhase
             m_Big.Add(c);
             return;
         }
+        if (m_SmallCount == m_Small.Length && m_Holes > 0) Compact();
         if (m_SmallCount == m_Small.Length) Array.Resize(ref m_Small, m_Small.Length * 2);
         c.m_BroadBig = false;
         c.m_BroadIndex = m_SmallCount;
@@ -49,14 +53,9 @@ internal sealed class BroadPhase
         }
         else
         {
-            // Shift down to keep the order.
-            for (int k = i + 1; k < m_SmallCount; k++)
-            {
-                var s = m_Small[k];
-                m_Small[k - 1] = s;
-                s.m_BroadIndex = k - 1;
-            }
-            m_Small[--m_SmallCount] = null;
+            m_Small[i] = null;
+            m_Holes++;
+            m_NeedsSort = true;
         }
         c.m_BroadIndex = -1;
     }
@@ -73,9 +72,28 @@ internal sealed class BroadPhase
         else if (!big) m_NeedsSort = true;
     }
 
+    /// <summary>Closes the holes left by removals, keeping the order of the rest.</summary>
+    void Compact()
+    {
+        var a = m_Small;
+        int w = 0;
+        for (int r = 0; r < m_SmallCount; r++)
+        {
+            var c = a[r];
+            if (c == null) continue;
+            a[w] = c;
+            c.m_BroadIndex = w;
+            w++;
+        }
+        for (int k = w; k < m_SmallCount; k++) a[k] = null;
+        m_SmallCount = w;
+        m_Holes = 0;
+    }
+
     void Sort()
     {
         m_NeedsSort = false;
+        if (m_Holes > 0) Compact();
         var a = m_Small;
         float span = m_SmallCount > 0 ? a[0].m_Shape.Max.Z - a[0].m_Shape.Min.Z : 0f;
         for (int i = 1; i < m_SmallCount; i++)

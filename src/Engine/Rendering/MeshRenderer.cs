@@ -15,12 +15,34 @@ public class MeshRenderer : Behaviour
     public bool castShadows;
 
     internal int m_RegistryIndex = -1;
+    // Place in the registry's list of live renderers (active, enabled, not a prototype), or -1.
+    internal int m_ActiveIndex = -1;
 
     /// <summary>The mesh that is drawn, or none when the name is unknown.</summary>
     public Mesh ResolvedMesh => sharedMesh ?? MeshBuilder.Shared(mesh);
 
     public Material sharedMaterial { get => material; set => material = value; }
 
-    internal override void OnAttached() => m_GameObject.World.Renderables.Add(this);
-    internal override void OnFinalDestroy() => m_GameObject.World.Renderables.Remove(this);
+    internal override void OnAttached()
+    {
+        m_GameObject.World.Renderables.Add(this);
+        Refresh();
+    }
+
+    internal override void OnActiveChanged(bool active) => Refresh();
+    internal override void OnEnabledChanged() => Refresh();
+
+    internal override void OnFinalDestroy()
+    {
+        var reg = m_GameObject.World.Renderables;
+        reg.Remove(this);
+        reg.SetLive(this, false);
+    }
+
+    void Refresh()
+    {
+        var go = m_GameObject;
+        if (go == null) return;
+        go.World.Renderables.SetLive(this, m_Enabled && !m_Destroyed && go.m_ActiveInHierarchy && !go.m_IsPrototype);
+    }
 }

@@ -4,10 +4,13 @@ namespace NitroLane.Engine;
 /// Every drawable component of a world, listed when it joins its object and dropped when it is destroyed,
 /// so the renderer walks short flat lists instead of the scene tree. Inactive ones stay listed and are skipped.
 /// Template prototypes never join: nothing draws them, and a released template must leave nothing behind here.
+/// Mesh renderers are also kept on a second list while they are live (active and enabled), which is the one
+/// the renderer walks: most listed renderers of a run are inactive pool copies.
 /// </summary>
 public sealed class RenderRegistry
 {
     internal readonly List<MeshRenderer> Meshes = new(256);
+    internal readonly List<MeshRenderer> LiveMeshes = new(256);
     internal readonly List<ParticleSystem> Particles = new(32);
     internal readonly List<LineRenderer> Lines = new(8);
     internal readonly List<Light> Lights = new(4);
@@ -15,6 +18,19 @@ public sealed class RenderRegistry
 
     public int MeshRendererCount => Meshes.Count;
     public int ParticleSystemCount => Particles.Count;
+    /// <summary>Mesh renderers that are active and enabled now.</summary>
+    public int LiveMeshRendererCount => LiveMeshes.Count;
+
+    internal void SetLive(MeshRenderer r, bool live)
+    {
+        if (live)
+        {
+            if (r.m_ActiveIndex >= 0) return;
+            r.m_ActiveIndex = LiveMeshes.Count;
+            LiveMeshes.Add(r);
+        }
+        else Remove(LiveMeshes, r, ref r.m_ActiveIndex, static (x, i) => x.m_ActiveIndex = i);
+    }
 
     internal int NextSeed() => ++m_Seeds;
 

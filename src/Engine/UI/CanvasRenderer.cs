@@ -12,7 +12,7 @@ public static class CanvasRenderer
     public static void DrawAll(World world, ICanvasPainter painter)
     {
         var ui = world.UI;
-        ui.LayoutPass();
+        ui.EnsureLayout();
         var ctx = new PaintContext
         {
             Painter = painter,

@@ -22,6 +22,10 @@ public sealed class UISystem
     internal readonly List<GuiLabel> m_GuiLabels = new();
     int m_RegisterCounter;
     bool m_InputProcessed;
+    // What the late pass's layout was made for: nothing changes the UI between it and the draw walk of
+    // the same frame, unless the view's size or the text measurer changed in between.
+    int m_LaidOutFrame = -1, m_LaidOutW, m_LaidOutH;
+    ITextMeasurer m_LaidOutMeasurer;
 
     internal UISystem(World world)
     {
@@ -62,6 +66,19 @@ public sealed class UISystem
             catch (Exception e) { Log.Error($"scroll view '{s.name}' failed: {e}"); }
         }
         for (int i = 0; i < m_Selectables.Count; i++) m_Selectables[i].UpdateTint();
+        LayoutPass();
+        m_LaidOutFrame = World.Clock.FrameCount;
+        m_LaidOutW = World.Screen.Width;
+        m_LaidOutH = World.Screen.Height;
+        m_LaidOutMeasurer = TextMeasurer;
+    }
+
+    /// <summary>The layout, unless this frame's late pass made it for the same view and measurer.</summary>
+    internal void EnsureLayout()
+    {
+        if (m_LaidOutFrame == World.Clock.FrameCount && m_LaidOutW == World.Screen.Width && m_LaidOutH == World.Screen.Height
+            && ReferenceEquals(m_LaidOutMeasurer, TextMeasurer))
+            return;
         LayoutPass();
     }
 

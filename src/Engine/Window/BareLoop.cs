@@ -118,7 +118,7 @@ public sealed unsafe class BareLoop : IDisposable
         var lookList = new List<Look>();
         var meshes = new List<MeshDraw>();
         var fallback = new Material();
-        foreach (var r in world.Renderables.Meshes)
+        foreach (var r in world.Renderables.LiveMeshes)
         {
             if (!r.isActiveAndEnabled || r.ResolvedMesh == null) continue;
             var g = m_Gpu.Get(r.ResolvedMesh);

@@ -250,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int culled = 0;
         m_SlotOf.Clear();
         m_SlotCount = 0;
-        var list = world.Renderables.Meshes;
+        var list = world.Renderables.LiveMeshes;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];

@@ -39,11 +39,9 @@ public sealed unsafe partial class WindowBackend : IBackend
     int m_FpsFrames;
     string m_FpsLabel = "";
     bool m_Fullscreen;
-    // Clicks and key presses that begin and end between two frames: raylib only sees the state at each frame.
+    // Clicks that begin and end between two frames: raylib only sees the button's state at each frame.
     RawButtonWatch m_RawButtons;
     bool m_MouseDownLastFrame, m_TapShown;
-    readonly bool[] m_KeyTapped = new bool[InputState.KeyCount];
-    readonly bool[] m_KeyDownLastFrame = new bool[InputState.KeyCount];
     int m_WindowedW, m_WindowedH;
 
     /// <summary>Frame pacing to <see cref="Application.targetFrameRate"/>; benchmarks switch it off.</summary>
@@ -205,16 +203,12 @@ public sealed unsafe partial class WindowBackend : IBackend
         var pos = ToViewPointer(RL.Raylib.GetMousePosition(), m_ViewX, m_ViewY, m_ViewH);
         world.Input.SetPointer(pos, MouseHeld());
         world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
-        TakeKeyTaps();
-        foreach (var (key, rl) in s_Keys)
-        {
-            int i = (int)key;
-            bool down = RL.Raylib.IsKeyDown(rl);
-            // A key pressed and let go between two frames is held for this one frame, so the press counts.
-            bool held = down || (m_KeyTapped[i] && !m_KeyDownLastFrame[i]);
-            m_KeyDownLastFrame[i] = down;
-            world.Input.SetKey(key, held);
-        }
+        // A tap shorter than a frame (down and up between two polls) is only in raylib's queue of pressed
+        // keys; it still counts as held for one frame.
+        Array.Clear(m_TappedKeys);
+        for (int k = RL.Raylib.GetKeyPressed(); k > 0; k = RL.Raylib.GetKeyPressed())
+            if (k < m_TappedKeys.Length) m_TappedKeys[k] = true;
+        foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl) || m_TappedKeys[(int)rl]);
         PollPad(world.Input);
         world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
@@ -237,18 +231,8 @@ public sealed unsafe partial class WindowBackend : IBackend
         return down || tap;
     }
 
-    /// <summary>Marks the keys of raylib's press queue, which keeps presses whose release came before the frame.</summary>
-    void TakeKeyTaps()
-    {
-        Array.Clear(m_KeyTapped);
-        for (int guard = 0; guard < 64; guard++)
-        {
-            int k = RL.Raylib.GetKeyPressed();
-            if (k == 0) break;
-            foreach (var (key, rl) in s_Keys)
-                if ((int)rl == k) m_KeyTapped[(int)key] = true;
-        }
-    }
+    // raylib's key codes run up to a few hundred.
+    readonly bool[] m_TappedKeys = new bool[512];
 
     static readonly (PadButton pad, RL.GamepadButton rl)[] s_PadButtons =
     {

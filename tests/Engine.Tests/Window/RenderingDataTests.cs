@@ -79,6 +79,59 @@ public class RenderingDataTests
         Assert.Contains("whole number", m.Validate());
     }
 
+    public static TheoryData<string, bool> LiveSteps => new()
+    {
+        // what happens to a renderer on an active object, is it drawn afterwards
+        { "nothing", true },
+        { "renderer disabled", false },
+        { "renderer disabled, enabled again", true },
+        { "object deactivated", false },
+        { "parent deactivated", false },
+        { "parent deactivated, activated again", true },
+        { "destroyed", false },
+        { "copied while inactive", false },
+        { "copied while inactive, copy activated", true },
+    };
+
+    /// <summary>The renderer draws from the list of live renderers: it must follow every way of coming and going.</summary>
+    [Theory]
+    [MemberData(nameof(LiveSteps))]
+    public void LiveList_HoldsExactlyTheActiveEnabledRenderers(string step, bool live)
+    {
+        var w = new World(seed: 1);
+        var parent = new GameObject("Parent");
+        var go = new GameObject("Box");
+        go.transform.SetParent(parent.transform, false);
+        var r = go.AddComponent<MeshRenderer>();
+        var watched = r;
+        switch (step)
+        {
+            case "renderer disabled": r.enabled = false; break;
+            case "renderer disabled, enabled again": r.enabled = false; r.enabled = true; break;
+            case "object deactivated": go.SetActive(false); break;
+            case "parent deactivated": parent.SetActive(false); break;
+            case "parent deactivated, activated again": parent.SetActive(false); parent.SetActive(true); break;
+            case "destroyed": GameObject.Destroy(go); break;
+            case "copied while inactive":
+            case "copied while inactive, copy activated":
+                go.SetActive(false);
+                var copy = GameObject.Instantiate(go);
+                watched = copy.GetComponent<MeshRenderer>();
+                if (step.EndsWith("activated")) copy.SetActive(true);
+                break;
+        }
+        w.Step(1 / 60f);
+        var list = w.Renderables.LiveMeshes;
+        Assert.Equal(live, list.Contains(watched));
+        // Nothing on the list is off, and every listed entry knows its place.
+        for (int i = 0; i < list.Count; i++)
+        {
+            Assert.True(list[i].isActiveAndEnabled, $"{list[i].name} is listed but not live");
+            Assert.Equal(i, list[i].m_ActiveIndex);
+        }
+        Assert.Equal(w.FindAll<MeshRenderer>(includeInactive: true).Count(m => m.isActiveAndEnabled), w.Renderables.LiveMeshRendererCount);
+    }
+
     [Fact]
     public void RegistryListsRenderersUntilTheyAreDestroyedAndCopiesJoinIt()
     {

@@ -94,6 +94,22 @@ public class GaragePurchaseTests
         }
     }
 
+    [Fact]
+    public void ChosenCar_IsSavedAtOnce_AndSurvivesARestartStraightFromTheGarage()
+    {
+        string data;
+        using (var g = new GarageKit(r => { r.CarIds = "1,2"; r.CurrentCar = 1; }))
+        {
+            g.KeepData = true;
+            data = g.F.DataDir;
+            g.PressEntry(2);
+            Assert.Equal(2, g.Record.CurrentCar);
+            Assert.Equal(2, g.Saved().CurrentCar);
+        }
+        using var again = new GarageKit(dataDir: data);
+        Assert.Equal(2, again.Record.CurrentCar);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Level500_IsRaisedToTheTop_WhichSaysSoAndIsRefusedSilently(string kind)

@@ -104,7 +104,7 @@ public class GarageScreenTests
     }
 
     [Fact]
-    public void LockedEntry_DoesNothing_AnUnlockedOne_GoesOnTheStand_UnsavedUntilTheNextSave()
+    public void LockedEntry_DoesNothing_AnUnlockedOne_GoesOnTheStand_AndIsSaved()
     {
         using var g = new GarageKit(r => r.CarIds = "1,3");
         var zone = g.Ctrl.CameraZone;
@@ -121,7 +121,7 @@ public class GarageScreenTests
         Assert.Equal(3, g.Record.CurrentCar);
         Assert.Equal("CarSport03", zone.LastShowCar);
         Assert.Equal("CarSport03(Clone)", BodyUnder(zone.CarModel).name);
-        Assert.Equal(1, g.Saved().CurrentCar);
+        Assert.Equal(3, g.Saved().CurrentCar);
         Assert.Contains(g.Records(), r => r.Key == GameTags.GameCarUnLockRecord && r.P?["CarName"] == "Blue Comet");
         Assert.Equal("Blue Comet", g.F.Get<Text>(GarageKit.Canvas + "/MyCarCameraZone/PerformanceTitle/RankObj/Name").text);
         Assert.Equal("B", g.F.Get<Text>(GarageKit.Canvas + "/MyCarCameraZone/PerformanceTitle/RankObj/Text").text);

@@ -53,6 +53,8 @@ public static class GameDesktop
         if (!SceneMgrMaster.HasInstance || SceneMgrMaster.Instance.NextScene != SceneType.None) return false;
         if (Vorlik.AdMediation.Showing != null) return false;
         var window = FrontWindow(world);
+        // A window that has not had its first frame has not set up its buttons yet.
+        if (window != null && !window.HasStarted) return false;
         Button b = window != null ? MainButtonOf(window) : StartButton(world);
         if (b == null || !b.isActiveAndEnabled || !b.interactable) return false;
         b.onClick.Invoke();

@@ -20,6 +20,7 @@ public sealed class ScriptRunner
     readonly bool m_Headless;
     readonly Vector3[] m_Corners = new Vector3[4];
     int m_Index;
+    int m_Logged = -1;
     int m_Phase;
     float m_Elapsed;
     Vector2 m_From;
@@ -87,6 +88,11 @@ public sealed class ScriptRunner
         while (Failure == null && m_Index < m_Steps.Count)
         {
             var step = m_Steps[m_Index];
+            if (m_Phase == 0 && m_Elapsed == 0f && m_Logged != m_Index)
+            {
+                m_Logged = m_Index;
+                Log.Info($"script line {step.Line}: {step.Source}");
+            }
             string why = null;
             bool done = Run(world, step, dt, ref why);
             if (why != null)

@@ -9,6 +9,8 @@ public sealed class ScriptStep
 
     public Kind What;
     public int Line;
+    /// <summary>The line as written, for the log.</summary>
+    public string Source;
     public string Path;
     public string Text;
     public float X, Y, Seconds;
@@ -47,7 +49,12 @@ public sealed class ScriptStep
         {
             string line = lines[n].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            try { steps.Add(ParseLine(line, n + 1)); }
+            try
+            {
+                var step = ParseLine(line, n + 1);
+                step.Source = line;
+                steps.Add(step);
+            }
             catch (FormatException e) { throw new FormatException($"script line {n + 1}: {e.Message}"); }
         }
         return steps;

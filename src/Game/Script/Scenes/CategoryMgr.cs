@@ -75,7 +75,12 @@ public class CategoryMgr : AbstractMgrBase
     {
         AudioEffectMgr.Instance.Play(GameTags.AudioButClick, Vector3.Zero, false);
         if (parameter is not CarEntity car) return;
-        Record.CurrentCar = car.Id;
+        // Saved at once: left for the next save, the choice was lost by quitting or by the manual's details window.
+        if (Record.CurrentCar != car.Id)
+        {
+            Record.CurrentCar = car.Id;
+            UserPeresistData.Instance.SaveToJson();
+        }
         m_UICtrl?.ChangeCarShow(car);
     }
 
