@@ -100,7 +100,7 @@ def hud(d):
     d.note('The boost timer, bottom right, high enough for its label; it hides itself on its first frame.')
     ni = d.add('NitrogenIcon', cv, R((1, 0), (-24, 64), (120, 120), (1, 0)), [{'type': 'UINitrogenIconView'}, img(C + 'Nitrogen', color='#FFFFFF55')])
     d.add('NitrogenUse', ni, dict(STRETCH), [img(C + 'Nitrogen', kind='Filled', fillMethod='Radial360', fillOrigin=2, fillClockwise=False)])
-    d.add('Label', ni, R((0.5, 0), (0, -6), (200, 34), (0.5, 1)), [txt('BOOST', 26, YELLOW)])
+    d.add('Label', ni, R((0.5, 0), (0, -6), (150, 34), (0.5, 1)), [txt('BOOST', 26, YELLOW)])
     d.note('The first-run tutorial; it hides itself on its first frame and the HUD shows it a second later.')
     fg = d.add('UIFirstGame', cv, dict(STRETCH), [{'type': 'UIFirestGame'}])
     d.add('SpeedBorder', fg, R((0.5, 0), (0, 330), (580, 52)), [img(C + 'LoadingBarBg')])
