@@ -1,21 +1,5 @@
 namespace NitroLane.Engine;
 
-/// <summary>State information of an animator layer.</summary>
-public struct AnimatorStateInfo
-{
-    public string name;
-    public float normalizedTime;
-    public float length;
-    public bool IsName(string n) => name == n;
-}
-
-/// <summary>A clip playing on an animator layer.</summary>
-public struct AnimatorClipInfo
-{
-    public string clipName;
-    public float weight;
-}
-
 /// <summary>
 /// Animation parameters and a current state. The game only sets and reads parameters; states are
 /// named by the last trigger set (or "Idle"), and time runs on while the object is active.

@@ -6,12 +6,6 @@ using System.Text.Json;
 
 namespace NitroLane.Engine;
 
-/// <summary>A component that shows text; the tree dump writes what it shows.</summary>
-public interface ITextSource
-{
-    string text { get; }
-}
-
 /// <summary>
 /// Writes the object hierarchies of the loaded scenes and of the survivors' scene as JSON, for tests and for
 /// looking at a running game: per object its name, tag, active flag, world position, component types, the text of

@@ -49,24 +49,3 @@ public abstract class Component : EngineObject
     /// <summary>Called after the object moved to another parent.</summary>
     internal virtual void OnParentChanged() { }
 }
-
-/// <summary>A component that can be switched on and off.</summary>
-public abstract class Behaviour : Component
-{
-    internal bool m_Enabled = true;
-
-    public bool enabled
-    {
-        get => m_Enabled;
-        set
-        {
-            if (m_Enabled == value) return;
-            m_Enabled = value;
-            OnEnabledChanged();
-        }
-    }
-
-    public bool isActiveAndEnabled => m_Enabled && m_GameObject != null && m_GameObject.m_ActiveInHierarchy && !m_Destroyed;
-
-    internal virtual void OnEnabledChanged() { }
-}

@@ -4,25 +4,6 @@ using System.Reflection;
 
 namespace NitroLane.Engine;
 
-/// <summary>Marks a private field as a setting: templates set it by name and copies carry it.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute { }
-
-/// <summary>Keeps a public field out of templates and copies.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonSerializedFieldAttribute : Attribute { }
-
-/// <summary>
-/// Marks a settings field that nothing changes after the template is built: copies share the template's
-/// value instead of each getting a deep copy of it.
-/// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SharedOnCopyAttribute : Attribute { }
-
-/// <summary>Marks a plain class whose instances are settings, copied deeply with their holder.</summary>
-[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct)]
-public sealed class SettingsAttribute : Attribute { }
-
 /// <summary>
 /// Deep copy of an object tree. Settings fields (public, or marked <see cref="SerializeFieldAttribute"/>) are
 /// copied; other fields keep what the constructor gave them, so a copy starts as fresh as its template.
@@ -282,10 +263,4 @@ public static class ObjectCloner
                 return v;
         }
     }
-}
-
-/// <summary>Lets a component fix up what plain field copying cannot.</summary>
-public interface ICloneCallback
-{
-    void AfterClone(object copy, IReadOnlyDictionary<object, object> map);
 }

@@ -1,54 +1,5 @@
 namespace NitroLane.Engine;
 
-public enum LoadSceneMode { Single, Additive }
-
-/// <summary>Progress of a background scene load. Held back while activation is not allowed.</summary>
-public sealed class SceneLoadOperation : IAwaitable
-{
-    internal Task<TemplateDocument> m_Parse;
-    internal LoadSceneMode m_Mode;
-    public string SceneName { get; internal set; }
-
-    /// <summary>When false the load stops at 0.9 and waits; setting it true lets the scene activate.</summary>
-    public bool allowSceneActivation { get; set; } = true;
-
-    /// <summary>0 while reading, 0.9 once read (and while held back), 1 when the scene is in.</summary>
-    public float progress { get; internal set; }
-
-    public bool isDone { get; internal set; }
-
-    bool IAwaitable.IsDone => isDone;
-
-    public Scene scene { get; internal set; }
-
-    /// <summary>Why the load failed, or none.</summary>
-    public string error { get; internal set; }
-
-    public event Action<SceneLoadOperation> completed;
-
-    internal void Complete()
-    {
-        isDone = true;
-        completed?.Invoke(this);
-    }
-}
-
-/// <summary>Progress of a scene unload; done on the frame after it was asked for.</summary>
-public sealed class SceneUnloadOperation : IAwaitable
-{
-    internal Scene m_Scene;
-    public bool isDone { get; internal set; }
-    bool IAwaitable.IsDone => isDone;
-    public float progress => isDone ? 1 : 0;
-    public event Action<SceneUnloadOperation> completed;
-
-    internal void Complete()
-    {
-        isDone = true;
-        completed?.Invoke(this);
-    }
-}
-
 /// <summary>
 /// Loads scene data files from <see cref="Application.scenesPath"/> ("Name.scene"). Files are read and
 /// checked on a worker thread; objects are built and their callbacks run on the main thread, in request order.

@@ -156,7 +156,7 @@ public sealed class PhysicsWorld
             var p = m_Pairs[k];
             if (p.VisitStamp == stamp) continue;
             if (p.A.m_MoverStamp != stamp && p.B.m_MoverStamp != stamp) continue;
-            if (!ShapeTests.Overlap(p.A.m_StepShape, p.B.m_StepShape)) RemovePairAt(k);
+            if (!NarrowPhase.Overlap(p.A.m_StepShape, p.B.m_StepShape)) RemovePairAt(k);
         }
         DispatchEnters();
     }
@@ -224,8 +224,8 @@ public sealed class PhysicsWorld
         ref readonly var sa = ref a.m_StepShape;
         ref readonly var sb = ref b.m_StepShape;
         Vector3 rel = (sa.Center - a.m_PrevCenter) - (sb.Center - b.m_PrevCenter);
-        bool touched = ShapeTests.SweptOverlap(sa, a.m_PrevCenter, sb, b.m_PrevCenter, rel);
-        bool overlapsNow = touched && ShapeTests.Overlap(sa, sb);
+        bool touched = NarrowPhase.SweptOverlap(sa, a.m_PrevCenter, sb, b.m_PrevCenter, rel);
+        bool overlapsNow = touched && NarrowPhase.Overlap(sa, sb);
         if (active)
         {
             if (!overlapsNow) RemovePairAt(index);
@@ -379,7 +379,7 @@ public sealed class PhysicsWorld
         {
             var c = m_QueryCandidates[i];
             if (!BlocksController(c, cc, self)) continue;
-            if (ShapeTests.UprightBoxCast(pos, h, m, c.m_Shape, out float t, out Vector3 n) && t < tHit)
+            if (NarrowPhase.UprightBoxCast(pos, h, m, c.m_Shape, out float t, out Vector3 n) && t < tHit)
             {
                 tHit = t;
                 normal = n;
@@ -408,7 +408,7 @@ public sealed class PhysicsWorld
             {
                 var c = m_QueryCandidates[i];
                 if (!BlocksController(c, cc, self)) continue;
-                if (ShapeTests.UprightBoxPenetration(pos, half, c.m_Shape, out float depth, out Vector3 n) && depth > 1e-4f)
+                if (NarrowPhase.UprightBoxPenetration(pos, half, c.m_Shape, out float depth, out Vector3 n) && depth > 1e-4f)
                 {
                     pos += n * (depth + skin * 0.5f);
                     pushed = true;
@@ -448,7 +448,7 @@ public sealed class PhysicsWorld
             var c = m_QueryCandidates[i];
             if (c.isTrigger && !hitTriggers && c is not CharacterController) continue;
             if (((1 << (c.m_GameObject.layer & 31)) & layerMask) == 0) continue;
-            if (ShapeTests.Ray(o, d, c.m_Shape, best, out float dist, out Vector3 n) && (bestC == null || dist < best))
+            if (NarrowPhase.Ray(o, d, c.m_Shape, best, out float dist, out Vector3 n) && (bestC == null || dist < best))
             {
                 best = dist;
                 bestC = c;

@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace NitroLane.Engine;
 
-public sealed class GUIStyleState
-{
-    public Color textColor = Color.white;
-}
-
-/// <summary>Look of an immediate-mode label; a font size of 0 means the default (14 pixels).</summary>
-public sealed class GUIStyle
-{
-    public int fontSize;
-    public GUIStyleState normal = new();
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public FontStyle fontStyle;
-    public bool wordWrap;
-
-    public GUIStyle() { }
-
-    public GUIStyle(GUIStyle other)
-    {
-        if (other == null) return;
-        fontSize = other.fontSize;
-        normal = new GUIStyleState { textColor = other.normal?.textColor ?? Color.white };
-        alignment = other.alignment;
-        fontStyle = other.fontStyle;
-        wordWrap = other.wordWrap;
-    }
-}
-
-internal struct GuiLabel
-{
-    public Rect Rect;
-    public string Text;
-    public float FontSize;
-    public Color Color;
-    public TextAnchor Alignment;
-    public bool Bold, Wrap;
-}
-
 /// <summary>Immediate-mode labels drawn over everything; call from OnGUI. Rects are screen pixels from the top-left.</summary>
 public static class GUI
 {

@@ -247,14 +247,3 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UI.Unregister(this);
     }
 }
-
-/// <summary>Clips its subtree to its own rect; <see cref="showMaskGraphic"/> decides whether its own graphic shows.</summary>
-public class Mask : UIBehaviour
-{
-    public bool showMaskGraphic = true;
-}
-
-/// <summary>Clips its subtree to its own rect.</summary>
-public class RectMask2D : UIBehaviour
-{
-}

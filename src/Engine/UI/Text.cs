@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace NitroLane.Engine;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
-public enum HorizontalWrapMode { Wrap, Overflow }
-public enum VerticalWrapMode { Truncate, Overflow }
-
 /// <summary>
 /// A text box. Lines are broken (at spaces, or inside a word too long for a line) only when the text,
 /// the box or the style changes; drawing reuses them.
@@ -165,60 +160,6 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
                 Alignment = alignment,
             };
             ctx.Painter.DrawText(d);
-        }
-    }
-}
-
-/// <summary>Line breaking shared by texts and labels.</summary>
-internal static class TextLayout
-{
-    /// <summary>Breaks at newlines and, when <paramref name="maxWidth"/> is finite, at spaces (or inside an over-long word).</summary>
-    public static void Break(string s, float maxWidth, float fontSize, bool bold, ITextMeasurer m, List<Text.TextLine> into)
-    {
-        into.Clear();
-        int n = s.Length, p = 0;
-        while (true)
-        {
-            int nl = s.IndexOf('\n', p);
-            int e = nl < 0 ? n : nl;
-            int pe = e > p && s[e - 1] == '\r' ? e - 1 : e;
-            Paragraph(s, p, pe, maxWidth, fontSize, bold, m, into);
-            if (nl < 0) break;
-            p = nl + 1;
-        }
-    }
-
-    static void Paragraph(string s, int start, int end, float maxW, float size, bool bold, ITextMeasurer m, List<Text.TextLine> into)
-    {
-        if (end <= start || float.IsPositiveInfinity(maxW))
-        {
-            into.Add(new Text.TextLine { Start = start, Length = Math.Max(0, end - start), Width = m.MeasureWidth(s, start, Math.Max(0, end - start), size, bold) });
-            return;
-        }
-        const float eps = 1e-3f;
-        int ls = start;
-        while (ls < end)
-        {
-            int lineEnd = -1, j = ls;
-            while (j < end)
-            {
-                int we = j;
-                while (we < end && s[we] != ' ') we++;
-                if (m.MeasureWidth(s, ls, we - ls, size, bold) > maxW + eps) break;
-                lineEnd = we;
-                j = we;
-                while (j < end && s[j] == ' ') j++;
-            }
-            if (lineEnd < 0)
-            {
-                int k = ls + 1;
-                while (k < end && s[k] != ' ' && m.MeasureWidth(s, ls, k + 1 - ls, size, bold) <= maxW + eps) k++;
-                lineEnd = k;
-                j = k;
-                while (j < end && s[j] == ' ') j++;
-            }
-            into.Add(new Text.TextLine { Start = ls, Length = lineEnd - ls, Width = m.MeasureWidth(s, ls, lineEnd - ls, size, bold) });
-            ls = j;
         }
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace NitroLane.Engine;
 
 /// <summary>Narrow-phase tests between placed shapes: swept overlap for triggers, box casts for the controller, rays.</summary>
-internal static class ShapeTests
+internal static class NarrowPhase
 {
     const float ParallelEps = 1e-6f;
 

@@ -2,81 +2,6 @@ using System.Numerics;
 
 namespace NitroLane.Engine;
 
-/// <summary>Inner padding of a layout group.</summary>
-[Settings]
-public class RectOffset
-{
-    public int left, right, top, bottom;
-
-    public RectOffset() { }
-    public RectOffset(int left, int right, int top, int bottom) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
-
-    public int horizontal => left + right;
-    public int vertical => top + bottom;
-}
-
-/// <summary>Overrides the preferred size a layout group or size fitter sees; negative values mean "not set".</summary>
-public class LayoutElement : UIBehaviour
-{
-    public bool ignoreLayout;
-    public float minWidth = -1, minHeight = -1;
-    public float preferredWidth = -1, preferredHeight = -1;
-    public float flexibleWidth = -1, flexibleHeight = -1;
-}
-
-public static class LayoutUtility
-{
-    /// <summary>Preferred size of a rect along an axis (0 horizontal, 1 vertical).</summary>
-    public static float GetPreferredSize(RectTransform rt, int axis)
-    {
-        float best = -1;
-        ILayoutElement element = null;
-        ILayoutGroup group = null;
-        var comps = rt.gameObject.m_Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.m_Destroyed || c is Behaviour { m_Enabled: false }) continue;
-            if (c is LayoutElement le)
-            {
-                float v = axis == 0 ? le.preferredWidth : le.preferredHeight;
-                if (v >= 0) best = v;
-            }
-            else if (c is ILayoutGroup g) group = g;
-            else if (c is ILayoutElement e) element ??= e;
-        }
-        if (best >= 0) return best;
-        if (group != null) return group.GetPreferredSize(axis);
-        if (element != null) return axis == 0 ? element.preferredWidth : element.preferredHeight;
-        return 0;
-    }
-
-    public static float GetPreferredWidth(RectTransform rt) => GetPreferredSize(rt, 0);
-    public static float GetPreferredHeight(RectTransform rt) => GetPreferredSize(rt, 1);
-
-    internal static bool Ignored(RectTransform rt)
-    {
-        var comps = rt.gameObject.m_Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutElement { ignoreLayout: true, m_Enabled: true }) return true;
-        return false;
-    }
-}
-
-/// <summary>Runs the layout of every canvas at once (groups and fitters included).</summary>
-public static class LayoutRebuilder
-{
-    public static void ForceRebuildLayoutImmediate(RectTransform rt) => (rt?.gameObject.World ?? World.Current).UI.LayoutPass();
-    public static void MarkLayoutForRebuild(RectTransform rt) { }
-}
-
-/// <summary>A component that places its children: its preferred size, and the placing itself.</summary>
-internal interface ILayoutGroup
-{
-    float GetPreferredSize(int axis);
-    void Arrange();
-}
-
 /// <summary>Places the active children one after another along an axis, from the top-left corner.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutGroup
 {
@@ -166,40 +91,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutGrou
             var anchor = new Vector2(0, 1);
             kid.SetLayout(anchor, anchor, pv, new Vector2(left + w * pv.X, -(top + h * (1 - pv.Y))), new Vector2(w, h));
             pos += sMain + slotExtra + spacing;
-        }
-    }
-}
-
-public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override int MainAxis => 0;
-}
-
-public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override int MainAxis => 1;
-}
-
-/// <summary>Sizes its own rect to its preferred size (the layout group's or the graphic's).</summary>
-public class ContentSizeFitter : UIBehaviour
-{
-    public enum FitMode { Unconstrained, MinSize, PreferredSize }
-
-    public FitMode horizontalFit;
-    public FitMode verticalFit;
-
-    internal void Fit()
-    {
-        var rt = rectTransform;
-        if (horizontalFit != FitMode.Unconstrained)
-        {
-            float w = LayoutUtility.GetPreferredSize(rt, 0);
-            if (MathF.Abs(rt.rect.width - w) > 1e-4f) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, w);
-        }
-        if (verticalFit != FitMode.Unconstrained)
-        {
-            float h = LayoutUtility.GetPreferredSize(rt, 1);
-            if (MathF.Abs(rt.rect.height - h) > 1e-4f) rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, h);
         }
     }
 }

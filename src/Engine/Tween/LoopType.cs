@@ -1,0 +1,3 @@
+namespace NitroLane.Engine;
+
+public enum LoopType { Restart, Yoyo }

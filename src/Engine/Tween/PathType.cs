@@ -1,0 +1,3 @@
+namespace NitroLane.Engine;
+
+public enum PathType { Linear, CatmullRom }

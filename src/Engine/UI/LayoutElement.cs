@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace NitroLane.Engine;
+
+/// <summary>Overrides the preferred size a layout group or size fitter sees; negative values mean "not set".</summary>
+public class LayoutElement : UIBehaviour
+{
+    public bool ignoreLayout;
+    public float minWidth = -1, minHeight = -1;
+    public float preferredWidth = -1, preferredHeight = -1;
+    public float flexibleWidth = -1, flexibleHeight = -1;
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace NitroLane.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }

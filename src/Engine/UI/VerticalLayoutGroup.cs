@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace NitroLane.Engine;
+
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override int MainAxis => 1;
+}
