@@ -88,7 +88,7 @@ sealed class Doc
                 sb.Append(i.ToString(CultureInfo.InvariantCulture));
                 break;
             case JsonValue v when v.TryGetValue(out double d):
-                // Zero is written without a sign, as in the template files' readers see it.
+                // Zero is written without a sign.
                 sb.Append((d == 0 ? 0d : d).ToString("R", CultureInfo.InvariantCulture));
                 break;
             default:

@@ -6,13 +6,13 @@ static class Effects
     public static IEnumerable<Tpl> All()
     {
         var hit = new Tpl("GameRun/Effect/HitEffect");
-        var h = hit.Root("HitEffect").Comp(typeof(EffectCtrl), ("EffectName", V.S("HitEffect")));
+        var h = hit.Root("HitEffect").Comp(typeof(EffectCtrl), (nameof(EffectCtrl.EffectName), V.S("HitEffect")));
         Burst(hit, h, "Sparks", 28, 7f, 0.45f, 0.35f, "#FFF59DFF", "#FF980000", 70);
         Burst(hit, h, "Flash", 6, 1.5f, 0.25f, 1.1f, "#FFFFFFDD", "#FFF17600", 180);
         yield return hit;
 
         var bomb = new Tpl("GameRun/Effect/BombExplore");
-        var b = bomb.Root("BombExplore").Comp(typeof(EffectCtrl), ("EffectName", V.S("BombExplore")));
+        var b = bomb.Root("BombExplore").Comp(typeof(EffectCtrl), (nameof(EffectCtrl.EffectName), V.S("BombExplore")));
         Burst(bomb, b, "Fire", 60, 9f, 0.6f, 0.9f, "#FFD54FFF", "#E6510000", 180);
         Burst(bomb, b, "Smoke", 30, 3f, 1.0f, 1.4f, "#424242CC", "#21212100", 180, gravity: -1.5f, endSize: 3f);
         Burst(bomb, b, "Debris", 24, 11f, 0.9f, 0.25f, "#5D4037FF", "#3E272300", 80, gravity: 12f);

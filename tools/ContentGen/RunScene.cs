@@ -14,12 +14,12 @@ static class RunScene
         Hud(d);
         d.Note("Windows of the run open on this canvas, over the HUD.");
         d.Add("UICompleteWindowWithEffect", null, Stretch(), Canvas(10));
-        Inline(d, road, GameTags.InitRoadTag, typeof(RoadBehaviour), "InitRoad", null);
-        Inline(d, plane, GameTags.InitPlaneTag, typeof(PlaneBehaviour), "IsInitPlane", Vec(-90, -1.9, 0));
+        Place(d, road, GameTags.InitRoadTag, typeof(RoadBehaviour), nameof(RoadBehaviour.InitRoad), null);
+        Place(d, plane, GameTags.InitPlaneTag, typeof(PlaneBehaviour), nameof(PlaneBehaviour.IsInitPlane), Vec(-90, -1.9, 0));
         d.Note("The controllers the manager finds by name.");
         string g = d.Add("GameRunCtrls");
         d.Add("UICtrl", g, null, Comps(Comp(typeof(UIGameRunCtrl))));
-        d.Add("PlayerCtrl", g, null, Comps(Comp(typeof(PlayerCtrl), ("CompleteTime", 30))));
+        d.Add("PlayerCtrl", g, null, Comps(Comp(typeof(PlayerCtrl), (nameof(PlayerCtrl.CompleteTime), 30))));
         d.Add("RoadChangeCtrl", g, null, Comps(Comp(typeof(RoadChangeCtrl)), Comp(typeof(RoadChangeAction)), Comp(typeof(PlaneChangeAction))));
         d.Add("GameRunCameraCtrl", g, null, Comps(Comp(typeof(CameraCtrl))));
         d.Add("GameRunMgr", null, null, Comps(Comp(typeof(GameRunMgr))));
@@ -29,24 +29,14 @@ static class RunScene
     static JsonArray Canvas(int order) => Comps(Comp(typeof(Canvas), ("sortingOrder", order)),
         Comp(typeof(CanvasScaler), ("matchWidthOrHeight", 0.5)), Comp(typeof(GraphicRaycaster)));
 
-    /// <summary>Copies a template's records into the scene under the same root name, tagging the root and marking it the first.</summary>
-    static void Inline(Doc d, Tpl t, string tag, Type behaviour, string firstField, JsonNode position)
+    /// <summary>Places a template: the root tagged and marked the first of its kind, the rest as the template has it.</summary>
+    static void Place(Doc d, Tpl t, string tag, Type behaviour, string firstField, JsonNode position)
     {
-        d.Note($"The run's first {(tag == GameTags.InitRoadTag ? "road piece" : "ground plane")}: a copy of \"{t.ResourcePath}\", tagged {tag}.");
-        bool root = true;
-        foreach (var rec in t.Records)
-        {
-            var o = (JsonObject)rec.DeepClone();
-            if (root)
-            {
-                o["tag"] = tag;
-                if (position != null) o["position"] = position;
-                foreach (var c in o["components"]?.AsArray() ?? new JsonArray())
-                    if ((string)c["type"] == behaviour.Name) c[firstField] = true;
-                root = false;
-            }
-            d.Raw(o);
-        }
+        d.Note($"The run's first {(tag == GameTags.InitRoadTag ? "road piece" : "ground plane")}: \"{t.ResourcePath}\" placed and tagged {tag}.");
+        var r = new JsonObject { ["template"] = t.ResourcePath, ["tag"] = tag };
+        if (position != null) r["position"] = position;
+        r["components"] = Comps(Comp(behaviour, (firstField, true)));
+        d.Raw(r);
     }
 
     static void Hud(Doc d)
@@ -91,7 +81,7 @@ static class RunScene
         string ni = d.Add("NitrogenIcon", cv, R((1, 0), (-24, 64), (120, 120), (1, 0)), Comps(Comp(typeof(UINitrogenIconView)), Img(C + "Nitrogen", "#FFFFFF55")));
         d.Add("NitrogenUse", ni, Stretch(), Comps(Img(C + "Nitrogen", kind: Image.Type.Filled,
             more: new (string, JsonNode)[] { ("fillMethod", "Radial360"), ("fillOrigin", 2), ("fillClockwise", false) })));
-        d.Add("Label", ni, R((0.5, 0), (0, -6), (200, 34), (0.5, 1)), Comps(Txt("BOOST", 26, Yellow)));
+        d.Add("Label", ni, R((0.5, 0), (0, -6), (150, 34), (0.5, 1)), Comps(Txt("BOOST", 26, Yellow)));
         d.Note("The first-run tutorial; it hides itself on its first frame and the HUD shows it a second later.");
         string fg = d.Add("UIFirstGame", cv, Stretch(), Comps(Comp(typeof(UIFirestGame))));
         d.Add("SpeedBorder", fg, R((0.5, 0), (0, 330), (580, 52)), Comps(Img(C + "LoadingBarBg")));

@@ -49,7 +49,7 @@ static class RunWindows
         var d = new Doc();
         d.Note("The result window of a won run: the payout, the dropped prop, collect or a video for three times the coins.");
         var (root, sc) = WindowBase(d, "UICompleteWindow", typeof(UIGameRunCompleteWindow),
-            new (string, JsonNode)[] { ("WaitTime", 0.8), ("AdvertiseBounceMultiply", 3) }, (640, 800));
+            new (string, JsonNode)[] { (nameof(UIGameRunCompleteWindow.WaitTime), 0.8), (nameof(UIGameRunCompleteWindow.AdvertiseBounceMultiply), 3) }, (640, 800));
         d.Add("Title", sc, R((0.5, 1), (0, -64), (560, 80)), Comps(Txt("RUN COMPLETE", 52, Yellow)));
         SummaryRows(d, sc, 232);
         d.Note("The gift card: rank background, prop icon, name and count, and the new badge.");
@@ -72,7 +72,7 @@ static class RunWindows
     {
         var d = new Doc();
         d.Note("The fail window: a few seconds of revive offer for a video, then the payout to collect or triple for a video.");
-        var (root, sc) = WindowBase(d, "UIFailWindow", typeof(UIFailWindow), new (string, JsonNode)[] { ("ReviveWaitTime", 5) }, (640, 760));
+        var (root, sc) = WindowBase(d, "UIFailWindow", typeof(UIFailWindow), new (string, JsonNode)[] { (nameof(UIFailWindow.ReviveWaitTime), 5) }, (640, 760));
         string head = d.Add("Head", sc, R((0.5, 1), (0, -64), (560, 80)));
         d.Add("Title", head, Stretch(), Comps(Txt("BOOM! RUN OVER", 50, Red)));
         d.Note("The revive offer: the countdown in the middle of the panel, the revive button under it.");

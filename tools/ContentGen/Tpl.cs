@@ -12,9 +12,6 @@ sealed class Tpl
 
     public Tpl(string resourcePath) => ResourcePath = resourcePath;
 
-    /// <summary>The object records in file order.</summary>
-    public IEnumerable<JsonObject> Records => m_Objects.Select(o => o.Node);
-
     public Obj Root(string name) => Add(new Obj(name, null));
 
     public Obj Add(Obj parent, string name) => Add(new Obj(name, parent.Path));
