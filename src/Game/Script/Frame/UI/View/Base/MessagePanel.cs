@@ -19,7 +19,7 @@ public class MessagePanel : Singleton<MessagePanel>
             var go = ResourcesMgr.Instance.Load(TemplatePath, true, true);
             if (go == null) return;
             m_MessagePanel = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
-            m_Message = UIFind.FindChild<Text>(go, "Text");
+            m_Message = BaseOption.FindChild<Text>(go, "Text");
         }
         var tr = m_MessagePanel.transform;
         tr.SetParent(parent, false);
@@ -61,7 +61,7 @@ public class NetWaitPanel : Singleton<NetWaitPanel>
             var go = ResourcesMgr.Instance.Load(MessagePanel.TemplatePath, true, true);
             if (go == null) return;
             m_NetWaitPanel = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
-            m_Message = UIFind.FindChild<Text>(go, "Text");
+            m_Message = BaseOption.FindChild<Text>(go, "Text");
         }
         var tr = m_NetWaitPanel.transform;
         tr.SetParent(parent, false);

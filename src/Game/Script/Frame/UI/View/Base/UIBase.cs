@@ -90,9 +90,9 @@ public class UIOpenWindowsBase : UIWindowBase
     public override void GetMemberReference()
     {
         base.GetMemberReference();
-        BackgroundImg = UIFind.FindChild<Image>(gameObject, "Background");
-        ScaleContent = UIFind.FindChild(gameObject, "ScaleContent");
-        m_CloseBut = UIFind.FindChild<Button>(gameObject, "CloseBut");
+        BackgroundImg = BaseOption.FindChild<Image>(gameObject, "Background");
+        ScaleContent = BaseOption.FindChild(gameObject, "ScaleContent");
+        m_CloseBut = BaseOption.FindChild<Button>(gameObject, "CloseBut");
         if (m_CloseBut != null) m_CloseBut.onClick.AddListener(CloseButClick);
     }
 
