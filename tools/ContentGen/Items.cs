@@ -9,9 +9,9 @@ static class Items
 
     public static IEnumerable<Tpl> All()
     {
-        yield return Pickup("Coin", "CoinBounceCtrl", "BounceCoin", CoinModel(), ("BounceCoinCount", V.I(1)));
-        yield return Pickup("Timer", "TimerBounceCtrl", "BounceTimer", ClockModel(), ("BounceTimer", V.I(3)));
-        yield return Pickup("Nitrogen", "NitrogenBounceCtrl", "BounceNitrogen", BottleModel(),
+        yield return Pickup("Coin", typeof(CoinBounceCtrl), GameTags.BounceCoinTag, CoinModel(), ("BounceCoinCount", V.I(1)));
+        yield return Pickup("Timer", typeof(TimerBounceCtrl), GameTags.BounceTimerTag, ClockModel(), ("BounceTimer", V.I(3)));
+        yield return Pickup("Nitrogen", typeof(NitrogenBounceCtrl), GameTags.BounceNitrogenTag, BottleModel(),
             ("BounceTimer", V.F(10)), ("MaxSpeedMultipy", V.F(1.5f)));
         yield return TrafficCar("ObstacleCar01", SedanModel(Rgb.Hex6("7E57C2")), new Vector3(1.8f, 1.4f, 3.9f));
         yield return TrafficCar("ObstacleCar02", VanModel(Rgb.Hex6("26A69A")), new Vector3(1.9f, 2.0f, 4.4f));
@@ -25,13 +25,13 @@ static class Items
     /// spinning visual under it, so hiding it on collection hides both and placing it again shows both. The
     /// trigger itself stands still: a spinning collider would be a moving body in every physics step.
     /// </summary>
-    static Tpl Pickup(string name, string ctrl, string tag, Model model, params (string, System.Text.Json.Nodes.JsonNode)[] fields)
+    static Tpl Pickup(string name, Type ctrl, string tag, Model model, params (string, System.Text.Json.Nodes.JsonNode)[] fields)
     {
-        var t = new Tpl("GameRun/Model/BounceItem/" + name);
+        var t = new Tpl(GameTags.BounceItemModelPath + name);
         var root = t.Root(name).Comp(ctrl, fields);
         var trigger = t.Add(root, "MeshObj").Tag(tag).Pos(0, 0.8f, 0)
-            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("size", V.Vec(1.4f, 1.4f, 1.4f)));
-        var spin = t.Add(trigger, "Spin").Comp("ItemSpin");
+            .Comp(typeof(BoxCollider), ("isTrigger", V.B(true)), ("size", V.Vec(1.4f, 1.4f, 1.4f)));
+        var spin = t.Add(trigger, "Spin").Comp(typeof(ItemSpin));
         model.On(spin);
         return t;
     }
@@ -76,12 +76,12 @@ static class Items
     /// <summary>A traffic car: ObstacleCtrl on the root, the spinning "Mesh" under it, and the tagged trigger under that.</summary>
     static Tpl TrafficCar(string name, Model model, Vector3 size)
     {
-        var t = new Tpl("GameRun/Model/Obstacle/" + name);
-        var root = t.Root(name).Comp("ObstacleCtrl");
+        var t = new Tpl(GameTags.ObstacleModelPath + name);
+        var root = t.Root(name).Comp(typeof(ObstacleCtrl));
         var mesh = t.Add(root, "Mesh");
         model.On(mesh);
-        t.Add(mesh, "Collider").Tag("ObstacleCar")
-            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("center", V.Vec(0, size.Y * 0.5f, 0)), ("size", V.Vec(size)));
+        t.Add(mesh, "Collider").Tag(GameTags.ObstacleCarTag)
+            .Comp(typeof(BoxCollider), ("isTrigger", V.B(true)), ("center", V.Vec(0, size.Y * 0.5f, 0)), ("size", V.Vec(size)));
         return t;
     }
 
@@ -139,9 +139,9 @@ static class Items
     /// <summary>A road block: ObstacleCtrl and the tagged trigger on the root, the striped barrier as "Mesh".</summary>
     static Tpl RoadBlock()
     {
-        var t = new Tpl("GameRun/Model/Obstacle/RoadBlock");
-        var root = t.Root("RoadBlock").Tag("ObstacleRoadBlock").Comp("ObstacleCtrl")
-            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("center", V.Vec(0, 0.6f, 0)), ("size", V.Vec(2.6f, 1.2f, 0.8f)));
+        var t = new Tpl(GameTags.ObstacleModelPath + "RoadBlock");
+        var root = t.Root("RoadBlock").Tag(GameTags.ObstacleRoadBlockTag).Comp(typeof(ObstacleCtrl))
+            .Comp(typeof(BoxCollider), ("isTrigger", V.B(true)), ("center", V.Vec(0, 0.6f, 0)), ("size", V.Vec(2.6f, 1.2f, 0.8f)));
         var red = Rgb.Hex6("E53935");
         var white = Rgb.Hex6("FAFAFA");
         var m = new Model()
@@ -166,9 +166,9 @@ static class Items
     /// </summary>
     static Tpl Bomb()
     {
-        var t = new Tpl("GameRun/Model/Obstacle/Bomb");
-        var root = t.Root("Bomb").Tag("ObstacleBomb").Comp("ObstacleCtrl")
-            .Comp("SphereCollider", ("isTrigger", V.B(true)), ("center", V.Vec(0, 0.7f, 0)), ("radius", V.F(0.75f)));
+        var t = new Tpl(GameTags.ObstacleModelPath + "Bomb");
+        var root = t.Root("Bomb").Tag(GameTags.BombTag).Comp(typeof(ObstacleCtrl))
+            .Comp(typeof(SphereCollider), ("isTrigger", V.B(true)), ("center", V.Vec(0, 0.7f, 0)), ("radius", V.F(0.75f)));
         var m = new Model()
             .Sphere(0, 0.7f, 0, 1.2f, 1.2f, 1.2f, Rgb.Hex6("263238"))
             .Cylinder(0, 1.2f, 0, 0.36f, 0.22f, Rgb.Hex6("546E7A"))
@@ -177,7 +177,7 @@ static class Items
             .Box(0, 0.7f, 0.58f, 0.5f, 0.5f, 0.04f, Rgb.Hex6("F44336"), rz: 45);
         m.On(t.Add(root, "Mesh"));
         var spark = t.Add(root, "Fuse").Pos(0.22f, 1.7f, 0).Rot(-90, 0, 0);
-        spark.Comp("ParticleSystem", ("emissionRate", V.F(18)), ("startLifetime", V.F(0.4f)), ("startSpeed", V.F(1.2f)),
+        spark.Comp(typeof(ParticleSystem), ("emissionRate", V.F(18)), ("startLifetime", V.F(0.4f)), ("startSpeed", V.F(1.2f)),
             ("startSize", V.F(0.12f)), ("endSizeMultiplier", V.F(0.3f)), ("startColor", V.S("#FFE082FF")), ("endColor", V.S("#FF572200")),
             ("coneAngle", V.F(40)), ("maxParticles", V.I(20)));
         return t;

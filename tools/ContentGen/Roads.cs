@@ -43,14 +43,8 @@ static class Roads
         return pts;
     }
 
-    public static Vector3 Bezier(IReadOnlyList<Vector3> p, float t)
-    {
-        var w = p.ToArray();
-        t = Math.Clamp(t, 0, 1);
-        for (int level = 0; level < w.Length - 1; level++)
-            for (int i = 0; i < w.Length - 1 - level; i++) w[i] = Vector3.Lerp(w[i], w[i + 1], t);
-        return w[0];
-    }
+    // The game's own curve, so the piece's slots and scenery sit where the game puts its road.
+    static Vector3 Bezier(IReadOnlyList<Vector3> p, float t) => RoadCurve.UnlimitBezierCurve(p, t);
 
     /// <summary>The curve's x at a z of the piece (found on a fine sampling).</summary>
     public static float CurveX(IReadOnlyList<Vector3> p, float z)
@@ -83,19 +77,19 @@ static class Roads
 
     public static Tpl Build(RoadLook r)
     {
-        var t = new Tpl("GameRun/Model/Road/Complete/" + r.Name);
+        var t = new Tpl(GameTags.RoadModelPath + r.Name);
         var ctrl = Controls(r);
         var (minX, maxX) = CurveExtent(ctrl);
         var root = t.Root(r.Name)
-            .Comp("RoadBehaviour", ("FixZ", V.F(FixZ)))
-            .Comp("RoadWayPointsAction")
-            .Comp("RoadItemZonesAction")
-            .Comp("RoadSpawnAction", ("EnableSpawn", V.B(true)), ("EnableDespawn", V.B(true)));
+            .Comp(typeof(RoadBehaviour), ("FixZ", V.F(FixZ)))
+            .Comp(typeof(RoadWayPointsAction))
+            .Comp(typeof(RoadItemZonesAction))
+            .Comp(typeof(RoadSpawnAction), ("EnableSpawn", V.B(true)), ("EnableDespawn", V.B(true)));
         // The surface the car drives on: one flat box under the whole piece, wide enough for its bends.
         // Generous: at top speed the car lags behind the bends and must still stand on the piece and cross its triggers.
         float half = r.Width * 0.5f + 14f;
         float cx = (minX + maxX) * 0.5f, sx = maxX - minX + 2 * half;
-        root.Comp("BoxCollider", ("center", V.Vec(cx, SurfaceY - 0.5f, r.Length * 0.5f)), ("size", V.Vec(sx, 1f, r.Length + 1f)));
+        root.Comp(typeof(BoxCollider), ("center", V.Vec(cx, SurfaceY - 0.5f, r.Length * 0.5f)), ("size", V.Vec(sx, 1f, r.Length + 1f)));
 
         t.Add(root, "NextRoadPos").Pos(0, 0, r.Length - FixZ);
         var points = t.Add(root, "Points");
@@ -108,36 +102,36 @@ static class Roads
         for (int z = 0; z < 4; z++)
         {
             float zc = zStart + zoneLen * (z + 0.5f);
-            var zone = t.Add(zones, "Zone" + (z + 1)).Pos(0, SurfaceY, zc).Comp("ItemZoneBehaviour");
+            var zone = t.Add(zones, "Zone" + (z + 1)).Pos(0, SurfaceY, zc).Comp(typeof(ItemZoneBehaviour));
             int n = 0;
             foreach (float row in new[] { -0.25f, 0.25f })
                 foreach (float lane in new[] { -LaneOffset, 0f, LaneOffset })
                 {
                     float sz = zc + row * zoneLen;
                     float slotX = CurveX(ctrl, sz) + lane;
-                    t.Add(zone, "Slot" + (++n)).Pos(slotX, 0, sz - zc).Comp("RoadSpawnSlot");
+                    t.Add(zone, "Slot" + (++n)).Pos(slotX, 0, sz - zc).Comp(typeof(RoadSpawnSlot));
                 }
         }
 
-        Trigger(t, root, "DespawnTrigger", "RoadDespawnSensor", cx, sx, DespawnZ);
-        Trigger(t, root, "SpawnTrigger", "RoadSpawnSensro", cx, sx, SpawnZ);
+        Trigger(t, root, "DespawnTrigger", typeof(RoadDespawnSensor), cx, sx, DespawnZ);
+        Trigger(t, root, "SpawnTrigger", typeof(RoadSpawnSensro), cx, sx, SpawnZ);
 
         var surface = t.Add(root, "Surface");
-        surface.Comp("MeshRenderer", ("material", V.Material(new Rgb(1, 1, 1))))
-            .Comp("RoadSurfaceMesh", ("Width", V.F(r.Width)), ("SurfaceY", V.F(SurfaceY)),
+        surface.Comp(typeof(MeshRenderer), ("material", V.Material(new Rgb(1, 1, 1))))
+            .Comp(typeof(RoadSurfaceMesh), ("Width", V.F(r.Width)), ("SurfaceY", V.F(SurfaceY)),
                 ("StripeOffsets", r.Width >= 11 ? V.Floats(-4f, 0f, 4f) : r.Width < 8 ? V.Floats(0f) : V.Floats(-1.25f, 1.25f)));
         // A sandy shoulder beside the kerbs.
-        t.Add(root, "Shoulder").Comp("MeshRenderer", ("material", V.Material(new Rgb(1, 1, 1))))
-            .Comp("RoadSurfaceMesh", ("Width", V.F(r.Width + 4f)), ("SurfaceY", V.F(SurfaceY - 0.02f)), ("KerbWidth", V.F(0.01f)),
+        t.Add(root, "Shoulder").Comp(typeof(MeshRenderer), ("material", V.Material(new Rgb(1, 1, 1))))
+            .Comp(typeof(RoadSurfaceMesh), ("Width", V.F(r.Width + 4f)), ("SurfaceY", V.F(SurfaceY - 0.02f)), ("KerbWidth", V.F(0.01f)),
                 ("StripeOffsets", V.Floats()), ("SurfaceColor", V.S("#B59A6A")), ("KerbColor", V.S("#8E7B55")));
         Decor(t, root, r, ctrl);
         return t;
     }
 
-    static void Trigger(Tpl t, Obj root, string name, string sensor, float cx, float sx, float z)
+    static void Trigger(Tpl t, Obj root, string name, Type sensor, float cx, float sx, float z)
     {
         t.Add(root, name).Pos(cx, SurfaceY + 3f, z)
-            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("size", V.Vec(sx, 8f, 4f)))
+            .Comp(typeof(BoxCollider), ("isTrigger", V.B(true)), ("size", V.Vec(sx, 8f, 4f)))
             .Comp(sensor);
     }
 

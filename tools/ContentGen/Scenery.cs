@@ -68,14 +68,14 @@ static class Scenery
     /// <summary>The ground plane: a box collider and the grass under the road, scenery zones on both sides, two triggers.</summary>
     public static Tpl Plane()
     {
-        var t = new Tpl("GameRun/Model/Plane/Complete/PlaneCom1");
+        var t = new Tpl(GameTags.PlaneModelPath);
         // Root at world x −90 and y −1.9: the grass spans x −90..90 around the road and has its top at y −2.06.
         var root = t.Root("PlaneCom1").Rot(-90, 0, 0)
-            .Comp("PlaneBehaviour")
-            .Comp("PlaneEnvZoneAction")
-            .Comp("PlaneSpawnAction", ("EnableSpawn", V.B(true)), ("EnableDespawn", V.B(true)))
-            .Comp("BoxCollider", ("center", V.Vec(Local(90, -0.26f, 0))), ("size", V.Vec(PlaneWidth, PlaneLength, 0.2f)))
-            .Comp("MeshRenderer", ("mesh", V.S("plane")), ("enabled", V.B(false)));
+            .Comp(typeof(PlaneBehaviour))
+            .Comp(typeof(PlaneEnvZoneAction))
+            .Comp(typeof(PlaneSpawnAction), ("EnableSpawn", V.B(true)), ("EnableDespawn", V.B(true)))
+            .Comp(typeof(BoxCollider), ("center", V.Vec(Local(90, -0.26f, 0))), ("size", V.Vec(PlaneWidth, PlaneLength, 0.2f)))
+            .Comp(typeof(MeshRenderer), ("mesh", V.S("plane")), ("enabled", V.B(false)));
 
         var grass = new Model();
         var g0 = Rgb.Hex6("7CB342");
@@ -94,7 +94,7 @@ static class Scenery
             for (int i = 0; i < 5; i++)
             {
                 float zc = -80 + i * 40;
-                var zone = t.Add(zones, "Zone" + (++n)).Pos(side * 36, 6, zc).Comp("PlaneZoneBehaviour");
+                var zone = t.Add(zones, "Zone" + (++n)).Pos(side * 36, 6, zc).Comp(typeof(PlaneZoneBehaviour));
                 for (int p = 0; p < 4; p++)
                 {
                     float px = side * ((p % 2) * 9 + (i % 2) * 4);
@@ -103,15 +103,15 @@ static class Scenery
                 }
             }
 
-        Trigger(t, root, "SpawnTrigger", "PlaneSpawnSensor", 10f);
-        Trigger(t, root, "DespawnTrigger", "PlaneDespawnSensor", 50f);
+        Trigger(t, root, "SpawnTrigger", typeof(PlaneSpawnSensor), 10f);
+        Trigger(t, root, "DespawnTrigger", typeof(PlaneDespawnSensor), 50f);
         return t;
     }
 
-    static void Trigger(Tpl t, Obj root, string name, string sensor, float z)
+    static void Trigger(Tpl t, Obj root, string name, Type sensor, float z)
     {
         t.Add(root, name).Pos(Local(90, 1.9f, z)).Rot(90, 0, 0)
-            .Comp("BoxCollider", ("isTrigger", V.B(true)), ("size", V.Vec(80f, 12f, 4f)))
+            .Comp(typeof(BoxCollider), ("isTrigger", V.B(true)), ("size", V.Vec(80f, 12f, 4f)))
             .Comp(sensor);
     }
 }

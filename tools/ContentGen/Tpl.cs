@@ -60,10 +60,10 @@ sealed class Obj
     public Obj Scale(float x, float y, float z) { Node["scale"] = V.Vec(x, y, z); return this; }
 
     /// <summary>A component with field values given as name, value pairs.</summary>
-    public Obj Comp(string type, params (string field, JsonNode value)[] fields)
+    public Obj Comp(Type type, params (string field, JsonNode value)[] fields)
     {
         m_Components ??= (JsonArray)(Node["components"] = new JsonArray());
-        var c = new JsonObject { ["type"] = type };
+        var c = new JsonObject { ["type"] = type.Name };
         foreach (var (f, v) in fields) c[f] = v;
         m_Components.Add(c);
         return this;
@@ -130,8 +130,8 @@ sealed class Model
     /// <summary>Puts the model on an object: the model component and the renderer that draws it.</summary>
     public Obj On(Obj o, Rgb? tint = null, Rgb? emission = null)
     {
-        o.Comp("MeshRenderer", ("material", V.Material(tint ?? new Rgb(1, 1, 1), emission)));
-        o.Comp("LowPolyModel", ("parts", m_Parts.DeepClone()));
+        o.Comp(typeof(MeshRenderer), ("material", V.Material(tint ?? new Rgb(1, 1, 1), emission)));
+        o.Comp(typeof(LowPolyModel), ("parts", m_Parts.DeepClone()));
         return o;
     }
 }

@@ -11,6 +11,7 @@ namespace NitroLane.Tools;
 public static class TableSource
 {
     public const string Extension = ".tsv";
+    public const string CommentMark = "#";
 
     /// <summary>Cell types of line 2. Compound types match the separators the game splits at.</summary>
     public static readonly IReadOnlyDictionary<string, string> Types = new Dictionary<string, string>
@@ -31,6 +32,34 @@ public static class TableSource
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         var lines = text.Replace("\r\n", "\n").Split('\n').ToList();
         if (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
+        // Leading "#" lines say where a file comes from (a generator's mark); they are not packed.
+        int skipped = 0;
+        while (skipped < lines.Count && lines[skipped].StartsWith(CommentMark)) skipped++;
+        lines.RemoveRange(0, skipped);
+        try
+        {
+            return ParseRows(lines, displayName);
+        }
+        catch (TableSourceException e) when (skipped > 0 && e.Row > 0)
+        {
+            throw new TableSourceException(displayName, e.Row + skipped, e.Column, e.ColumnName, e.Problem);
+        }
+    }
+
+    /// <summary>The leading "#" lines of a source, each with its line break, as <see cref="Parse"/> skips them.</summary>
+    public static string Preamble(string text)
+    {
+        int at = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0, start = at;
+        while (at < text.Length && string.CompareOrdinal(text, at, CommentMark, 0, CommentMark.Length) == 0)
+        {
+            int end = text.IndexOf('\n', at);
+            at = end < 0 ? text.Length : end + 1;
+        }
+        return text[start..at];
+    }
+
+    static string[][] ParseRows(List<string> lines, string displayName)
+    {
         if (lines.Count < 3)
             throw new TableSourceException(displayName, lines.Count + 1, 0, null, "a table needs the three header lines (names, types, notes)");
 

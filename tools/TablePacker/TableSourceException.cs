@@ -9,11 +9,16 @@ public class TableSourceException : Exception
         File = file;
         Row = row;
         Column = column;
+        ColumnName = columnName;
+        Problem = message;
     }
 
     public string File { get; }
     public int Row { get; }
     public int Column { get; }
+    public string ColumnName { get; }
+    /// <summary>The fault itself, without its place.</summary>
+    public string Problem { get; }
 
     static string Format(string file, int row, int column, string columnName, string message)
     {

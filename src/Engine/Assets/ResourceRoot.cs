@@ -80,8 +80,15 @@ public sealed class ResourceRoot
         _ => typeof(AudioClip),
     };
 
-    /// <summary>Forgets every cached resource (and every remembered damage); later loads read the files again.</summary>
-    public void UnloadUnusedAssets() => m_Cache.Clear();
+    /// <summary>
+    /// Forgets every cached resource (and every remembered damage); later loads read the files again. The sound
+    /// device lets go of the clips' sounds too, each once no voice plays it.
+    /// </summary>
+    public void UnloadUnusedAssets()
+    {
+        m_Cache.Clear();
+        m_World.Audio?.ReleaseUnused();
+    }
 
     /// <summary>Paths stay inside the resource folder: relative, "/"-separated, no "." or ".." parts.</summary>
     public static bool IsValidPath(string path)

@@ -32,6 +32,11 @@ public sealed class TemplateDocument
 
     ObjectRecord[] m_Objects;
     ResourceRequest[] m_Resources;
+    // Where placed templates are read from (none: the file may not place any), and how deep this file is placed.
+    string m_TemplatesRoot;
+    int m_Depth;
+    // The template files this one places, as read: a change of any of them makes a cached copy stale.
+    internal readonly List<(string file, DateTime written, long length)> m_Placed = new();
 
     public string FilePath { get; private set; }
 
@@ -52,7 +57,15 @@ public sealed class TemplateDocument
     public static TemplateDocument Parse(string filePath) => Parse(filePath, null);
 
     /// <summary>As <see cref="Parse(string)"/>; with a resource root it also checks that every referenced resource file exists.</summary>
-    public static TemplateDocument Parse(string filePath, string resourcesRoot)
+    public static TemplateDocument Parse(string filePath, string resourcesRoot) => Parse(filePath, resourcesRoot, resourcesRoot, 0);
+
+    /// <summary>
+    /// As <see cref="Parse(string, string)"/>; records that place a template read it under <paramref name="templatesRoot"/>
+    /// (a scene gets the game's resource folder here without the existence checks of <paramref name="resourcesRoot"/>).
+    /// </summary>
+    public static TemplateDocument Parse(string filePath, string resourcesRoot, string templatesRoot) => Parse(filePath, resourcesRoot, templatesRoot, 0);
+
+    internal static TemplateDocument Parse(string filePath, string resourcesRoot, string templatesRoot, int depth)
     {
         string text;
         try
@@ -63,7 +76,7 @@ public sealed class TemplateDocument
         {
             throw new AssetLoadException(filePath, null, null, e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message, e);
         }
-        return ParseText(text, filePath, resourcesRoot);
+        return ParseText(text, filePath, resourcesRoot, templatesRoot, depth);
     }
 
     static readonly Dictionary<(string file, string root), (DateTime written, long length, TemplateDocument doc)> s_Parsed = new();
@@ -92,15 +105,28 @@ public sealed class TemplateDocument
         var key = (full, resourcesRoot ?? "");
         lock (s_Parsed)
         {
-            if (s_Parsed.TryGetValue(key, out var hit) && hit.written == written && hit.length == length) return hit.doc;
+            if (s_Parsed.TryGetValue(key, out var hit) && hit.written == written && hit.length == length && !hit.doc.PlacedChanged()) return hit.doc;
         }
         var doc = Parse(filePath, resourcesRoot);
         lock (s_Parsed) s_Parsed[key] = (written, length, doc);
         return doc;
     }
 
+    bool PlacedChanged() => m_Placed.Any(p =>
+    {
+        var info = new FileInfo(p.file);
+        return !info.Exists || info.LastWriteTimeUtc != p.written || info.Length != p.length;
+    });
+
     /// <summary>Parses file content given as text; <paramref name="filePath"/> names it in errors.</summary>
-    public static TemplateDocument ParseText(string text, string filePath, string resourcesRoot = null)
+    public static TemplateDocument ParseText(string text, string filePath, string resourcesRoot = null) =>
+        ParseText(text, filePath, resourcesRoot, resourcesRoot, 0);
+
+    /// <summary>As <see cref="ParseText(string, string, string)"/>, placing templates from <paramref name="templatesRoot"/>.</summary>
+    public static TemplateDocument ParseText(string text, string filePath, string resourcesRoot, string templatesRoot) =>
+        ParseText(text, filePath, resourcesRoot, templatesRoot, 0);
+
+    static TemplateDocument ParseText(string text, string filePath, string resourcesRoot, string templatesRoot, int depth)
     {
         JsonDocument json;
         try
@@ -113,7 +139,7 @@ public sealed class TemplateDocument
         }
         using (json)
         {
-            var doc = new TemplateDocument { FilePath = filePath };
+            var doc = new TemplateDocument { FilePath = filePath, m_TemplatesRoot = templatesRoot, m_Depth = depth };
             doc.Read(json.RootElement, resourcesRoot);
             return doc;
         }
@@ -140,10 +166,17 @@ public sealed class TemplateDocument
         foreach (var item in list.EnumerateArray())
         {
             values.ObjectPath = $"#{index}";
-            var r = ReadObject(item, values, records, byPath);
-            if (!byPath.TryGetValue(r.Path, out var same)) byPath[r.Path] = same = new List<int>(1);
-            same.Add(records.Count);
-            records.Add(r);
+            // A record placing a template stands for the template's records, overrides applied.
+            var expanded = item.ValueKind == JsonValueKind.Object && item.TryGetProperty(TemplateInstances.TemplateKey, out _)
+                ? TemplateInstances.Expand(item, values, m_TemplatesRoot, m_Depth, m_Placed)
+                : null;
+            foreach (var one in expanded ?? (IEnumerable<JsonElement>)new[] { item })
+            {
+                var r = ReadObject(one, values, records, byPath);
+                if (!byPath.TryGetValue(r.Path, out var same)) byPath[r.Path] = same = new List<int>(1);
+                same.Add(records.Count);
+                records.Add(r);
+            }
             index++;
         }
         m_Objects = records.ToArray();
@@ -222,7 +255,7 @@ public sealed class TemplateDocument
                     hasComponents = true;
                     break;
                 default:
-                    throw values.Error(p.Name, $"unknown key (an object has {string.Join(", ", ObjectKeys)})");
+                    throw values.Error(p.Name, $"unknown key (an object has {string.Join(", ", ObjectKeys)}; or \"{TemplateInstances.TemplateKey}\" to place one)");
             }
         }
 

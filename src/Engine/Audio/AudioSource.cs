@@ -23,9 +23,11 @@ public sealed class AudioSource : Behaviour
     const int MaxOneShots = 8;
 
     internal bool m_Playing;
+    AudioClip m_VoiceClip; // what the main voice was started with; the field may change under it
     internal bool m_Paused;
     internal float m_Time;
     readonly float[] m_ShotLeft = new float[MaxOneShots];
+    readonly AudioClip[] m_ShotClip = new AudioClip[MaxOneShots];
     int m_ShotCount;
     internal bool m_Tracked;
     internal bool m_PushedValid;
@@ -60,6 +62,7 @@ public sealed class AudioSource : Behaviour
         m_Playing = true;
         m_Paused = false;
         m_Time = 0f;
+        m_VoiceClip = clip;
         sys.Track(this);
         sys.DevicePlay(this, 0f);
     }
@@ -71,6 +74,7 @@ public sealed class AudioSource : Behaviour
         m_Playing = false;
         m_Paused = false;
         m_Time = 0f;
+        Array.Clear(m_ShotClip, 0, m_ShotCount);
         m_ShotCount = 0;
         if (had) Sys?.DeviceStop(this);
     }
@@ -98,8 +102,9 @@ public sealed class AudioSource : Behaviour
         {
             int oldest = 0;
             for (int i = 1; i < m_ShotCount; i++) if (m_ShotLeft[i] < m_ShotLeft[oldest]) oldest = i;
-            m_ShotLeft[oldest] = m_ShotLeft[--m_ShotCount];
+            RemoveShot(oldest);
         }
+        m_ShotClip[m_ShotCount] = oneShot;
         m_ShotLeft[m_ShotCount++] = Math.Max(oneShot.length, 0f);
         sys.Track(this);
         sys.DeviceOneShot(this, oneShot, volumeScale);
@@ -124,8 +129,25 @@ public sealed class AudioSource : Behaviour
         for (int i = m_ShotCount - 1; i >= 0; i--)
         {
             m_ShotLeft[i] -= step;
-            if (m_ShotLeft[i] <= 0f) m_ShotLeft[i] = m_ShotLeft[--m_ShotCount];
+            if (m_ShotLeft[i] <= 0f) RemoveShot(i);
         }
+    }
+
+    void RemoveShot(int i)
+    {
+        m_ShotCount--;
+        m_ShotLeft[i] = m_ShotLeft[m_ShotCount];
+        m_ShotClip[i] = m_ShotClip[m_ShotCount];
+        m_ShotClip[m_ShotCount] = null;
+    }
+
+    /// <summary>A voice of this source plays (or holds paused) the sound of that clip asset.</summary>
+    internal bool Uses(AudioClip asset)
+    {
+        if (m_Playing && m_VoiceClip != null && ReferenceEquals(m_VoiceClip.Asset, asset)) return true;
+        for (int i = 0; i < m_ShotCount; i++)
+            if (ReferenceEquals(m_ShotClip[i].Asset, asset)) return true;
+        return false;
     }
 
     void Refresh(bool live)

@@ -13,6 +13,9 @@ public sealed class AudioSystem
     readonly List<AudioListener> m_Listeners = new(2);
     IAudioDevice m_Device = SilentAudioDevice.Instance;
     bool m_DeviceFailed;
+    // Clip assets whose sound the device holds, and those of them released while a voice still used them.
+    readonly List<AudioClip> m_Loaded = new(16);
+    readonly List<AudioClip> m_ReleaseLater = new(4);
 
     internal AudioSystem() { }
 
@@ -23,6 +26,9 @@ public sealed class AudioSystem
 
     /// <summary>Overall volume applied to every source (the listener's volume).</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Clip assets loaded on the device: one per sound file in use, however many copies play.</summary>
+    public int LoadedCount => m_Loaded.Count;
 
     /// <summary>The player's music volume, on top of the master volume, for sources marked as music.</summary>
     public float MusicVolume { get; set; } = 1f;
@@ -43,6 +49,7 @@ public sealed class AudioSystem
         device ??= SilentAudioDevice.Instance;
         if (ReferenceEquals(old, device)) return;
         for (int i = 0; i < m_Sounding.Count; i++) Call(old, m_Sounding[i], static (d, s) => d.Release(s));
+        UnloadAll(old);
         m_Device = device;
         m_DeviceFailed = false;
         for (int i = 0; i < m_Sounding.Count; i++)
@@ -68,6 +75,7 @@ public sealed class AudioSystem
             if (!s.HasVoice) { m_Sounding.RemoveAt(i); s.m_Tracked = false; continue; }
             PushParameters(s);
         }
+        if (m_ReleaseLater.Count > 0) ReleaseFinished();
         try { m_Device.Update(); }
         catch (Exception e) { OnDeviceFailed(e); }
     }
@@ -87,11 +95,90 @@ public sealed class AudioSystem
 
     internal void RemoveListener(AudioListener l) => m_Listeners.Remove(l);
 
+    // ---- loaded sounds ----
+
+    /// <summary>
+    /// Frees the device's sound of every clip no voice uses (the resource cache let go of its clips); a clip still
+    /// sounding is freed when its last voice ends. A clip played again later is loaded again.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        for (int i = m_Loaded.Count - 1; i >= 0; i--)
+        {
+            if (i >= m_Loaded.Count) continue; // a failing device emptied the list
+            var asset = m_Loaded[i];
+            if (InUse(asset)) { if (!m_ReleaseLater.Contains(asset)) m_ReleaseLater.Add(asset); }
+            else Unload(i);
+        }
+    }
+
+    void ReleaseFinished()
+    {
+        for (int i = m_ReleaseLater.Count - 1; i >= 0; i--)
+        {
+            if (i >= m_ReleaseLater.Count) continue;
+            var asset = m_ReleaseLater[i];
+            if (InUse(asset)) continue;
+            m_ReleaseLater.RemoveAt(i);
+            int at = m_Loaded.IndexOf(asset);
+            if (at >= 0) Unload(at);
+        }
+    }
+
+    bool InUse(AudioClip asset)
+    {
+        for (int i = 0; i < m_Sounding.Count; i++)
+            if (m_Sounding[i].Uses(asset)) return true;
+        return false;
+    }
+
+    void Unload(int index)
+    {
+        var asset = m_Loaded[index];
+        m_Loaded.RemoveAt(index);
+        m_ReleaseLater.Remove(asset);
+        asset.Data = null;
+        try { m_Device.Unload(asset); }
+        catch (Exception e) { OnDeviceFailed(e); }
+    }
+
+    void UnloadAll(IAudioDevice device)
+    {
+        foreach (var asset in m_Loaded)
+        {
+            try { device.Unload(asset); }
+            catch (Exception) { } // the device is being replaced anyway
+        }
+        m_Loaded.Clear();
+        m_ReleaseLater.Clear();
+    }
+
+    /// <summary>The clip's sound is on the device: its samples are read from the file once, when first played.</summary>
+    bool EnsureLoaded(AudioClip clip)
+    {
+        if (clip == null) return false;
+        // The silent device plays nothing, so the samples stay on disk.
+        if (ReferenceEquals(m_Device, SilentAudioDevice.Instance)) return true;
+        var asset = clip.Asset;
+        if (m_Loaded.Contains(asset))
+        {
+            m_ReleaseLater.Remove(asset);
+            return true;
+        }
+        if (!WaveFile.LoadSamples(asset)) return false;
+        bool ok;
+        try { ok = m_Device.Load(asset); }
+        catch (Exception e) { OnDeviceFailed(e); return false; }
+        if (ok) m_Loaded.Add(asset);
+        return ok;
+    }
+
     // ---- device mirror ----
 
     internal void DevicePlay(AudioSource s, float from)
     {
         PushParameters(s);
+        if (!EnsureLoaded(s.clip)) return;
         try { m_Device.Play(s, s.clip, from, s.loop); }
         catch (Exception e) { OnDeviceFailed(e); }
     }
@@ -99,6 +186,7 @@ public sealed class AudioSystem
     internal void DeviceOneShot(AudioSource s, AudioClip clip, float volumeScale)
     {
         PushParameters(s);
+        if (!EnsureLoaded(clip)) return;
         try { m_Device.PlayOneShot(s, clip, volumeScale); }
         catch (Exception e) { OnDeviceFailed(e); }
     }
@@ -163,5 +251,7 @@ public sealed class AudioSystem
             Log.Error($"The sound device '{m_Device.Name}' stopped working; the game goes on without sound. ({e.Message})");
         }
         m_Device = SilentAudioDevice.Instance;
+        m_Loaded.Clear();
+        m_ReleaseLater.Clear();
     }
 }

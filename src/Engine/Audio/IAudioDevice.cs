@@ -9,7 +9,16 @@ public interface IAudioDevice
 {
     string Name { get; }
 
-    /// <summary>Starts (or restarts) the source's main voice at a clip position in seconds.</summary>
+    /// <summary>
+    /// Makes the device's sound of a clip asset from its samples (<see cref="AudioClip.Data"/>); every voice of
+    /// that clip, and of each copy of it, plays this one sound. False when the device cannot hold it.
+    /// </summary>
+    bool Load(AudioClip asset);
+
+    /// <summary>Frees the sound of a clip asset; a voice still playing it is stopped first.</summary>
+    void Unload(AudioClip asset);
+
+    /// <summary>Starts (or restarts) the source's main voice at a clip position in seconds; a looping voice is streamed.</summary>
     void Play(AudioSource source, AudioClip clip, float fromSeconds, bool loop);
 
     /// <summary>An extra voice on the source that plays the clip once, overlapping the main one.</summary>
@@ -40,6 +49,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     public static readonly SilentAudioDevice Instance = new();
 
     public string Name => "silent";
+    public bool Load(AudioClip asset) => true;
+    public void Unload(AudioClip asset) { }
     public void Play(AudioSource source, AudioClip clip, float fromSeconds, bool loop) { }
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) { }
     public void Stop(AudioSource source) { }

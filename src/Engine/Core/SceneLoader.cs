@@ -31,14 +31,17 @@ public sealed class SceneLoader
 
     public void RemoveSceneSource(Func<string, string> sceneTextOf) => m_Sources.Remove(sceneTextOf);
 
+    // Scenes place templates from the game's resource folder.
+    string TemplatesRoot => m_World.Resources.RootPath;
+
     TemplateDocument ParseScene(string sceneName)
     {
         foreach (var source in m_Sources)
         {
             string text = source(sceneName);
-            if (text != null) return TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source");
+            if (text != null) return TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source", null, TemplatesRoot);
         }
-        return TemplateDocument.Parse(PathOf(sceneName));
+        return TemplateDocument.Parse(PathOf(sceneName), null, TemplatesRoot);
     }
 
     public SceneLoadOperation LoadAsync(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
@@ -48,10 +51,10 @@ public sealed class SceneLoader
         string text = null;
         foreach (var source in m_Sources)
             if ((text = source(sceneName)) != null) break;
-        string file = PathOf(sceneName);
+        string file = PathOf(sceneName), templates = TemplatesRoot;
         op.m_Parse = text != null
-            ? Task.Run(() => TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source"))
-            : Task.Run(() => TemplateDocument.Parse(file));
+            ? Task.Run(() => TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source", null, templates))
+            : Task.Run(() => TemplateDocument.Parse(file, null, templates));
         m_Loads.Add(op);
         return op;
     }

@@ -19,6 +19,7 @@ public abstract class UIBehaviour : Behaviour
     {
         if (NeedsRectTransform && m_GameObject.transform is not RectTransform)
             m_GameObject.ReplaceTransform(new RectTransform());
+        UI.CountLayoutPart(this, +1);
     }
 
     internal override void OnActiveChanged(bool active) => RefreshLive();
@@ -27,6 +28,7 @@ public abstract class UIBehaviour : Behaviour
 
     internal override void OnFinalDestroy()
     {
+        UI.CountLayoutPart(this, -1);
         if (!m_Live) return;
         m_Live = false;
         OnUIDisable();

@@ -25,6 +25,9 @@ public sealed class UISystem
     // What the late pass's layout was made for: nothing changes the UI between it and the draw walk of
     // the same frame, unless the view's size or the text measurer changed in between.
     int m_LaidOutFrame = -1, m_LaidOutW, m_LaidOutH;
+    // Content size fitters and layout groups that exist in the world (live or not): without any, the layout
+    // pass skips looking for them on every object.
+    int m_Fitters, m_Groups;
     ITextMeasurer m_LaidOutMeasurer;
 
     internal UISystem(World world)
@@ -115,9 +118,25 @@ public sealed class UISystem
         {
             var c = m_Roots[i];
             c.FitToScreen(screen);
-            Fit(c.transform);
-            Arrange(c.transform);
+            if (m_Fitters > 0) Fit(c.transform);
+            if (m_Groups > 0) Arrange(c.transform);
+            else Sync(c.transform);
         }
+    }
+
+    internal void CountLayoutPart(UIBehaviour b, int change)
+    {
+        if (b is ContentSizeFitter) m_Fitters += change;
+        if (b is ILayoutGroup) m_Groups += change;
+    }
+
+    // Arrange without layout groups: every rect's anchored placement, parents first.
+    static void Sync(Transform t)
+    {
+        if (t is RectTransform rt) rt.Sync();
+        var ch = t.m_Children;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].gameObject.m_ActiveInHierarchy) Sync(ch[i]);
     }
 
     static void Fit(Transform t)

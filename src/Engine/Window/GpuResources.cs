@@ -15,19 +15,25 @@ internal sealed class GpuMesh
     public bool Loaded;
     public bool Tried;
     public GpuResources Owner;
+    public WeakReference<Mesh> Source;
 }
 
 internal sealed class GpuTexture
 {
     public RL.Texture2D Texture;
     public GpuResources Owner;
+    public WeakReference<Texture2D> Source;
 }
 
-/// <summary>Uploads meshes and textures once and frees them with the window.</summary>
+/// <summary>
+/// Uploads meshes and textures once. The GPU copy of one whose engine object has been collected (a scene's sprites
+/// once the scene is gone and its resources are read afresh) is freed by <see cref="Sweep"/>; the rest go with the window.
+/// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     readonly List<GpuMesh> m_Meshes = new(64);
     readonly List<GpuTexture> m_Textures = new(64);
+    readonly Stack<int> m_FreeSlots = new();
     readonly HashSet<string> m_FailedTextures = new();
     readonly HashSet<Texture2D> m_Unreadable = new(ReferenceEqualityComparer.Instance);
     bool m_Disposed;
@@ -35,6 +41,32 @@ internal sealed unsafe class GpuResources : IDisposable
     public bool IsDisposed => m_Disposed;
 
     public int MeshCount => m_Meshes.Count;
+
+    public int TextureCount => m_Textures.Count;
+
+    /// <summary>Frees the GPU copies of meshes and textures nothing refers to any more.</summary>
+    public void Sweep()
+    {
+        for (int i = m_Meshes.Count - 1; i >= 0; i--)
+        {
+            var g = m_Meshes[i];
+            if (g.Source.TryGetTarget(out _)) continue;
+            if (g.Loaded) RL.Raylib.UnloadMesh(g.Mesh);
+            g.Loaded = false;
+            m_FreeSlots.Push(g.Slot);
+            m_Meshes[i] = m_Meshes[^1];
+            m_Meshes.RemoveAt(m_Meshes.Count - 1);
+        }
+        for (int i = m_Textures.Count - 1; i >= 0; i--)
+        {
+            var t = m_Textures[i];
+            if (t.Source.TryGetTarget(out _)) continue;
+            RL.Raylib.UnloadTexture(t.Texture);
+            m_Textures[i] = m_Textures[^1];
+            m_Textures.RemoveAt(m_Textures.Count - 1);
+        }
+    }
+
 
     public GpuMesh Get(Mesh mesh)
     {
@@ -48,7 +80,9 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else
         {
-            g = new GpuMesh { Slot = m_Meshes.Count, Owner = this };
+            // Slots only group draws of one mesh, so a freed one can be given again.
+            int slot = m_FreeSlots.Count > 0 ? m_FreeSlots.Pop() : m_Meshes.Count + m_FreeSlots.Count;
+            g = new GpuMesh { Slot = slot, Owner = this, Source = new WeakReference<Mesh>(mesh) };
             m_Meshes.Add(g);
             mesh.NativeHandle = g;
         }
@@ -128,7 +162,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         RL.Raylib.SetTextureFilter(t, RL.TextureFilter.Bilinear);
         RL.Raylib.SetTextureWrap(t, RL.TextureWrap.Clamp);
-        g = new GpuTexture { Texture = t, Owner = this };
+        g = new GpuTexture { Texture = t, Owner = this, Source = new WeakReference<Texture2D>(tex) };
         tex.NativeHandle = g;
         m_Textures.Add(g);
         gpu = t;

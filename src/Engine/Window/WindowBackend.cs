@@ -22,6 +22,9 @@ public sealed unsafe partial class WindowBackend : IBackend
     SceneRenderer m_Scene;
     CanvasPainter m_Painter;
     RaylibAudioDevice m_Audio;
+    // GPU copies of collected meshes and textures are looked for this often (a scene change is seconds long).
+    const int SweepFrames = 120;
+    int m_FramesSinceSweep;
     RL.RenderTexture2D m_View;
     // Motion blur ping-pongs between two pictures of the 3D view: the newest one and the blend before it.
     readonly RL.RenderTexture2D[] m_Accum = new RL.RenderTexture2D[2];
@@ -46,6 +49,9 @@ public sealed unsafe partial class WindowBackend : IBackend
 
     /// <summary>Draw calls of the last frame's 3D view.</summary>
     public int LastDrawCalls => m_Scene?.DrawCalls ?? 0;
+
+    /// <summary>Meshes and textures with a copy on the GPU now.</summary>
+    internal (int Meshes, int Textures) GpuCopies => m_Gpu == null ? (0, 0) : (m_Gpu.MeshCount, m_Gpu.TextureCount);
     internal int LastMeshesDrawn => m_Scene?.MeshesDrawn ?? 0;
     internal int LastMeshesCulled => m_Scene?.MeshesCulled ?? 0;
     /// <summary>The last frame went straight into the window rather than through the off-screen view.</summary>
@@ -161,7 +167,8 @@ public sealed unsafe partial class WindowBackend : IBackend
         {
             // raylib's own warning would be a second line for the same fact.
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-            RL.Raylib.InitAudioDevice();
+            // Without a device every sound system it tries complains on standard error; one line below says it.
+            NativeStderr.Silenced(RL.Raylib.InitAudioDevice);
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             if (RL.Raylib.IsAudioDeviceReady())
             {
@@ -313,6 +320,12 @@ public sealed unsafe partial class WindowBackend : IBackend
     public void Render(World world)
     {
         if (!m_Open) return;
+        // Before drawing, so no draw of this frame holds a freed copy.
+        if (++m_FramesSinceSweep >= SweepFrames)
+        {
+            m_FramesSinceSweep = 0;
+            m_Gpu.Sweep();
+        }
         UpdateLayout();
         var prev = World.CurrentOrNull;
         world.MakeCurrent();

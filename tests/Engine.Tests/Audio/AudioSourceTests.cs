@@ -6,7 +6,9 @@ public class AudioSourceTests
 {
     const float Dt = 0.05f;
 
-    static AudioClip Clip(float length, string name = "Clip") => new() { name = name, length = length };
+    // A device only gets clips whose samples it can hold, so each clip carries (silent) samples of its length.
+    static AudioClip Clip(float length, string name = "Clip") =>
+        new() { name = name, length = length, frequency = 8000, Data = new short[Math.Max(1, (int)(length * 8000))] };
 
     static AudioSource Source(World w, AudioClip clip, bool loop = false, float pitch = 1f)
     {
@@ -194,6 +196,8 @@ public class AudioSourceTests
         }
 
         public string Name => "recording";
+        public bool Load(AudioClip asset) => true;
+        public void Unload(AudioClip asset) { }
         public void Play(AudioSource s, AudioClip clip, float from, bool loop) => Rec($"play {clip.name}");
         public void PlayOneShot(AudioSource s, AudioClip clip, float v) => Rec($"shot {clip.name}");
         public void Stop(AudioSource s) => Rec($"stop {s.clip?.name}");

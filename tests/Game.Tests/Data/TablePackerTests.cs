@@ -30,7 +30,7 @@ public class TablePackerTests
         if (!packed.AsSpan().SequenceEqual(committed))
             Assert.Equal(TablePacking.Unscramble(packed), TablePacking.Unscramble(committed));
         Assert.Equal(0xDA, committed[1]); // packed at level 9
-        Assert.Equal(source, TableSource.Format(TablePacking.Unpack(committed, name), name));
+        Assert.Equal(source, TableSource.Preamble(source) + TableSource.Format(TablePacking.Unpack(committed, name), name));
     }
 
     public static TheoryData<string, string, int, int> BadSources => new()
@@ -56,6 +56,22 @@ public class TablePackerTests
         Assert.Equal(column, e.Column);
         Assert.StartsWith($"data/tables/T.tsv, row {row}, column {column}", e.Message);
         Assert.Contains(fault, e.Message);
+    }
+
+    [Theory]
+    [InlineData("", 5)]
+    [InlineData("# made by a generator\n", 6)]
+    [InlineData("# made by a generator\n# second line\n", 7)]
+    public void LeadingCommentLinesAreSkippedAndCountedInRowNumbers(string preamble, int badRow)
+    {
+        const string body = "Id\tN\nint\tint\nnote\tnote\n1\t2\n1\tx\n";
+        var rows = TableSource.Parse(preamble + "Id\tN\nint\tint\nnote\tnote\n1\t2\n", "T.tsv");
+        Assert.Equal(new[] { "Id", "N" }, rows[0]);
+        Assert.Equal(4, rows.Length);
+        Assert.Equal(preamble, TableSource.Preamble(preamble + body));
+        var e = Assert.Throws<TableSourceException>(() => TableSource.Parse(preamble + body, "T.tsv"));
+        Assert.Equal(badRow, e.Row);
+        Assert.StartsWith($"T.tsv, row {badRow}, column 2 (N)", e.Message);
     }
 
     [Theory]

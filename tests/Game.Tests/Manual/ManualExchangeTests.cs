@@ -70,6 +70,28 @@ public class ManualExchangeTests
     }
 
     [Fact]
+    public void ADoubleClickExchangesOneCarTheEntryMovedUnderThePointerWaitsAMoment()
+    {
+        // Enough for the Parcel Van and for the Old Timer, which moves up under the pointer once the van is gone.
+        using var k = new ManualKit("1:3,2:3,4:2,5:2,6:1");
+        k.Tab("ConvertBut");
+        var at = k.F.ScreenCentre(k.ConvertEntry(10).ExchangeBut.gameObject);
+        k.Press(k.ConvertEntry(10).ExchangeBut.gameObject);
+        k.Step();
+        var timer = k.ConvertEntry(11);
+        Assert.Equal(at, k.F.ScreenCentre(timer.ExchangeBut.gameObject));
+        Assert.True(timer.Exchangeable);
+
+        k.Press(timer.ExchangeBut.gameObject);
+        Assert.Equal("1,10", k.Saved().CarIds);
+        Assert.Equal(2, k.SavedProps()[4].Count);
+
+        k.Step(40);
+        k.Press(timer.ExchangeBut.gameObject);
+        Assert.Equal("1,10,11", k.Saved().CarIds);
+    }
+
+    [Fact]
     public void APropNeededByTwoCarsShowsAndTakesEachCarsOwnCount()
     {
         // Prop 4: twice for car 11, three times for car 9.

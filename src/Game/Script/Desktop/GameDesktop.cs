@@ -32,6 +32,7 @@ public static class GameDesktop
     }
 
     static bool s_Focused = true;
+    static World s_FocusWorld;
 
     /// <summary>
     /// The window losing its focus (or being minimised) is the desktop's "app paused": the ad stand-in hears
@@ -41,6 +42,12 @@ public static class GameDesktop
     static void FollowFocus(World world)
     {
         bool focused = world.Input.Focused;
+        // A new world (a test's) starts from its own focus, not from the last world's.
+        if (world != s_FocusWorld)
+        {
+            s_FocusWorld = world;
+            s_Focused = true;
+        }
         if (focused == s_Focused) return;
         s_Focused = focused;
         foreach (var mediation in world.FindAll<Vorlik.MedeInitor>()) mediation.OnApplicationPause(!focused);

@@ -203,7 +203,13 @@ public class GameRunMgr : AbstractMgrBase
             m_PlayerCtrl.LaunchCar();
             m_PlayerCtrl.LaunchNomalGas(true);
         }
-        AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+        PlayDrivingLoop();
+    }
+
+    // After the finish the boost loop plays on to the result: nothing switches back to driving.
+    private void PlayDrivingLoop()
+    {
+        if (!m_Won) AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
     }
 
     private void GetSpeedMethod(object p)
@@ -235,7 +241,7 @@ public class GameRunMgr : AbstractMgrBase
         if (p is GameObject go) GameObjPool.Instance.DestroyObj(go, PoolName.HitEffect);
     }
 
-    private void BounceSpeedOverMethod(object p) => AudioBackgroundMgr.Instance.Play(GameTags.CBCarMoveAudio);
+    private void BounceSpeedOverMethod(object p) => PlayDrivingLoop();
 
     // ---- hits ----
 
@@ -323,7 +329,9 @@ public class GameRunMgr : AbstractMgrBase
         AudioEffectMgr.Instance.PlayShock(HapticTypes.HeavyImpact);
         PlaySound(GameTags.AudioBombExplore);
         if (m_PlayerCtrl.IsInvicible) return;
-        AudioBackgroundMgr.Instance.StopPlayAudio();
+        // The track ends rather than running on muted: a revive starts the driving loop again, and nothing of
+        // the run is left to sound on the start screen.
+        AudioBackgroundMgr.Instance.StopTrack();
         m_PlayerCtrl.BombCollider();
         m_CameraCtrl.StopCamera();
         m_UICtrl.StopLastCount();
@@ -391,7 +399,7 @@ public class GameRunMgr : AbstractMgrBase
 
     private void ShowResult(float distance, float coinUp, PropEntity prop)
     {
-        AudioBackgroundMgr.Instance.StopPlayAudio();
+        AudioBackgroundMgr.Instance.StopTrack();
         PlaySound(GameTags.AudioSuccessResult);
         m_UICtrl.ShowResult(distance, coinUp, prop);
         var record = UserPeresistData.Instance.GetUserResource();
@@ -454,8 +462,12 @@ public class GameRunMgr : AbstractMgrBase
         EnterStartScene();
     }
 
-    private static void EnterStartScene() =>
+    private static void EnterStartScene()
+    {
+        // Whatever way the run is left, its music stays behind.
+        AudioBackgroundMgr.Instance.StopTrack();
         EventObserverMgr.Instance.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.EnterNewScene, SceneType.GameStart);
+    }
 
     private void ReviveMethod(object p)
     {

@@ -37,7 +37,9 @@ public class AdPauseTests
         Assert.Equal(count, fail.WaitTimeCount.text);
         Assert.False(fail.DoneBut.gameObject.activeSelf, "the decline button's timer ran under the ad");
         Assert.Equal(clock, k.W.Clock.Time);
-        Assert.True(music.isPaused, "the music track runs on under the ad");
+        // The bomb ended the run's track, so nothing of the world may sound under the ad (a playing track is held
+        // by the pause: see the run music tests).
+        Assert.False(music.isPlaying, "the music sounds under the ad");
         Assert.Equal(track, music.time);
         Assert.True(ad.Elapsed >= AdMediation.RewardSeconds, "the overlay itself must run");
 

@@ -86,6 +86,22 @@ public class AudioBackgroundMgr : SingletonMono<AudioBackgroundMgr>
     }
 
     /// <summary>
+    /// Ends the current track and forgets it, so nothing brings it back (the start screen's sound setting only
+    /// unmutes); the setting itself is left as it is, so the next request (a revived run's launch) plays.
+    /// A track change still fading in is dropped with it.
+    /// </summary>
+    public void StopTrack()
+    {
+        StopAllCoroutines();
+        m_AudioName = null;
+        m_PreAudioClip = null;
+        if (m_AudioSource == null) return;
+        m_AudioSource.Stop();
+        m_AudioSource.clip = null;
+        m_AudioSource.volume = 0f;
+    }
+
+    /// <summary>
     /// The world's pause (an ad, the pause window) holds the track where it is; it goes on from there after.
     /// The one place the pause reaches the sound.
     /// </summary>

@@ -102,12 +102,8 @@ public partial class ResourcesMgr : Singleton<ResourcesMgr>
             case null: return null;
             case GameObject go: return EngineObject.Instantiate(go) as T;
             case Component c: return EngineObject.Instantiate(c.gameObject).GetComponent(c.GetType()) as T;
-            case AudioClip clip:
-                return new AudioClip
-                {
-                    name = clip.name, length = clip.length, frequency = clip.frequency, channels = clip.channels,
-                    samples = clip.samples, SourcePath = clip.SourcePath, Data = clip.Data,
-                } as T;
+            // A copy of a sound shares the loaded samples and the device's sound.
+            case AudioClip clip: return clip.Copy() as T;
             case Sprite s:
                 return new Sprite { name = s.name, texture = s.texture, rect = s.rect, border = s.border, pixelsPerUnit = s.pixelsPerUnit } as T;
             default: return asset;

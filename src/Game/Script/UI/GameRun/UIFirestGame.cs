@@ -27,8 +27,6 @@ public class UIFirestGame : UIBase
         m_SpeedUpBut = BaseOption.FindChild<Button>(gameObject, "SpeedUpBut");
         m_TipText = BaseOption.FindChild<Text>(gameObject, "TipText");
         if (m_SlideIcon != null) m_SlideIcon.transform.localScale = Vector3.Zero;
-        // A template cannot name an image's kind (its key is taken by the component's type): the gauge is made filled here.
-        if (m_SpeedContent != null) m_SpeedContent.type = Image.Type.Filled;
     }
 
     public override void OnInit()

@@ -16,8 +16,6 @@ public class UINitrogenIconView : UIBase
     {
         base.GetMemberReference();
         m_NitrogenUse = BaseOption.FindChild<Image>(gameObject, "NitrogenUse");
-        // A template cannot name an image's kind (its key is taken by the component's type): the fill is made here.
-        if (m_NitrogenUse != null) m_NitrogenUse.type = Image.Type.Filled;
     }
 
     public override void OnInit()

@@ -39,6 +39,8 @@ public class UIConvertItem : UIBase
     private Button m_ExchangeBut;
 
     private bool m_Exchangeable;
+    // Presses before this moment (unscaled seconds) are ignored.
+    private float m_AcceptPressesAt;
 
     public Button ExchangeBut => m_ExchangeBut;
     public bool Exchangeable => m_Exchangeable;
@@ -161,9 +163,12 @@ public class UIConvertItem : UIBase
         return true;
     }
 
+    /// <summary>Ignores presses for a moment: the entry has just moved under a pointer that pressed another.</summary>
+    public void HoldPresses(float seconds) => m_AcceptPressesAt = Time.unscaledTime + seconds;
+
     private void ExchangeButClick()
     {
-        if (!m_Exchangeable || CarData == null) return;
+        if (!m_Exchangeable || CarData == null || Time.unscaledTime < m_AcceptPressesAt) return;
         EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ExChangeCar,
             new Dictionary<string, object> { ["CarData"] = CarData, ["PropData"] = PropDatas });
     }

@@ -6,6 +6,9 @@ namespace NitroLane;
 /// </summary>
 public class UIConvertList : UIBase
 {
+    // Longer than a double click: its second press must not exchange the car moved under the pointer by the first.
+    const float RebuiltPressDelay = 0.5f;
+
     private GameObject m_ScrollContent;
     // A line shown while the list has no entries.
     private GameObject m_EmptyText;
@@ -25,6 +28,7 @@ public class UIConvertList : UIBase
         if (m_ListItems.Count != exchanges.Count)
         {
             var parent = m_ScrollContent != null ? m_ScrollContent.transform : transform;
+            bool replacing = m_ListItems.Count > 0;
             BaseOption.RemoveAllChildElemet(parent);
             m_ListItems.Clear();
             foreach (var (car, props) in exchanges)
@@ -37,6 +41,7 @@ public class UIConvertList : UIBase
                 if (item == null) continue;
                 item.SetData(car);
                 item.SetExchangeProp(props, owned);
+                if (replacing) item.HoldPresses(RebuiltPressDelay);
                 m_ListItems.Add(item);
             }
             m_EmptyText?.SetActive(m_ListItems.Count == 0);
