@@ -52,11 +52,12 @@ internal static class TemplateInstances
         }
 
         var inst = (JsonObject)JsonNode.Parse(instance.GetRawText())!;
+        if (flat.Count == 0) throw values.Error(TemplateKey, $"'{tplPath}' has no objects to place");
         string oldRoot = (string)flat[0]["name"];
         if (flat.Skip(1).Any(r => r["parent"] == null))
             throw values.Error(TemplateKey, $"'{tplPath}' has more than one root object; a placed template needs one");
-        string name = inst["name"] is JsonValue nv && nv.TryGetValue(out string n) ? n : oldRoot;
-        string parent = inst["parent"] is JsonValue pv && pv.TryGetValue(out string p) ? p : null;
+        string name = Text(inst, "name", values) ?? oldRoot;
+        string parent = Text(inst, "parent", values);
         string newRoot = parent == null ? name : parent + "/" + name;
         values.ObjectPath = newRoot;
 
@@ -95,6 +96,14 @@ internal static class TemplateInstances
             using var doc = JsonDocument.Parse(r.ToJsonString());
             return doc.RootElement.Clone();
         }).ToList();
+    }
+
+    /// <summary>A key's text, none when the key is absent; any other kind of value is an error.</summary>
+    static string Text(JsonObject o, string key, ValueCompiler values)
+    {
+        if (!o.TryGetPropertyValue(key, out var v)) return null;
+        if (v is JsonValue jv && jv.TryGetValue(out string s) && s.Length > 0) return s;
+        throw values.Error(key, "expected a non-empty string");
     }
 
     static string PathOf(JsonObject r) => r["parent"] is JsonNode p ? (string)p + "/" + (string)r["name"] : (string)r["name"];

@@ -24,6 +24,7 @@ public class TemplateInstanceTests
         var t = new TempFiles();
         t.Write("Kit/Car.template", CarTemplate);
         t.Write("Kit/Garage.template", GarageTemplate);
+        t.Write("Kit/Empty.template", """{"objects": []}""");
         t.Write("Kit/Loop.template", """{"objects": [{"name": "Loop"}, {"template": "Kit/Loop", "parent": "Loop"}]}""");
         return t;
     }
@@ -123,6 +124,8 @@ public class TemplateInstanceTests
         { "Main.scene", """{"template": "Kit/Car", "children": {"Nope": {"active": false}}}""", "Car", "children.Nope", "has no object 'Car/Nope'" },
         { "Main.scene", """{"template": "Kit/Car", "children": {"Wheel": {"components": [{"type": "TplKinds", "nope": 2}]}}}""", "Car/Wheel", "TplKinds.nope", "" },
         { "Main.scene", """{"template": "Kit/Car", "objects": 1}""", "Car", "objects", "not something an instance can change" },
+        { "Main.scene", """{"template": "Kit/Empty"}""", "#0", "template", "has no objects to place" },
+        { "Main.scene", """{"template": "Kit/Car", "name": 5}""", "#0", "name", "expected a non-empty string" },
         { "Main.scene", """{"template": "Kit/None"}""", "#0", "template", "no template at resource path 'Kit/None'" },
         { "Main.scene", """{"template": "Kit/Car", "position": [1, 2]}""", "Car", "position", "" },
         { "Kit/Loop.template", """{"template": "Kit/Loop"}""", "#1", "template", "8 deep" }, // caught in the looping file itself

@@ -26,6 +26,23 @@ public class RunSceneInstanceTests
         Assert.Equal(withCopies, withPlacements);
     }
 
+    // The gauges fill from the data alone: no script sets their kind.
+    [Theory]
+    [InlineData("GameRunCanvas/NitrogenIcon/NitrogenUse", Image.FillMethod.Radial360)]
+    [InlineData("GameRunCanvas/UIFirstGame/SpeedContent", Image.FillMethod.Horizontal)]
+    public void Run_gauges_are_filled_images_as_loaded(string path, Image.FillMethod method)
+    {
+        using var cw = new ContentWorld();
+        var (scene, error) = cw.Scene("GameRun");
+        Assert.True(scene != null, error);
+        string[] parts = path.Split('/');
+        var t = scene.GetRootGameObjects().Single(g => g.name == parts[0]).transform;
+        foreach (var p in parts.Skip(1)) t = t.Find(p);
+        var image = t.GetComponent<Image>();
+        Assert.Equal(Image.Type.Filled, image.type);
+        Assert.Equal(method, image.fillMethod);
+    }
+
     static string Dump(string sceneText)
     {
         using var cw = new ContentWorld();
