@@ -30,7 +30,7 @@ public class RunSceneInstanceTests
     [Theory]
     [InlineData("GameRunCanvas/NitrogenIcon/NitrogenUse", Image.FillMethod.Radial360)]
     [InlineData("GameRunCanvas/UIFirstGame/SpeedContent", Image.FillMethod.Horizontal)]
-    public void Run_gauges_are_filled_images_as_loaded(string path, Image.FillMethod method)
+    public void RunGaugesAreFilledImagesAsLoaded(string path, Image.FillMethod method)
     {
         using var cw = new ContentWorld();
         var (scene, error) = cw.Scene("GameRun");
