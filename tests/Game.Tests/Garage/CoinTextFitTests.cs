@@ -5,9 +5,10 @@ using Vorlik;
 namespace NitroLane.Tests.Garage;
 
 /// <summary>
-/// The coin balance of the garage, the manual and the start screen shows every digit on one line of its bar,
-/// however large it grows (a long number used to break inside itself and lose its last digits to the bar's
-/// height), and a small balance keeps the bar's full size.
+/// Coin figures show every digit on one line of their box, however large they grow (a long number used to break
+/// inside itself and lose its last digits to the box's height): the balance of the garage, the manual and the
+/// start screen, and the garage panels' costs. Measured with glyphs as wide as the window font's bold digits or
+/// wider; a small figure keeps the box's full size.
 /// </summary>
 public class CoinTextFitTests
 {
@@ -19,18 +20,26 @@ public class CoinTextFitTests
         public void PopClip() { }
     }
 
-    static Text DrawnCoinText(GameFlow f, string path)
+    // Every glyph 0.7 of the font size wide, a little wider than the window font's bold digits.
+    sealed class WideMeasurer : ITextMeasurer
     {
+        public float MeasureWidth(string text, int start, int length, float fontSize, bool bold) => length * fontSize * 0.7f;
+        public float LineHeight(float fontSize) => fontSize * 1.15f;
+    }
+
+    static Text Drawn(GameFlow f, string path)
+    {
+        f.W.UI.TextMeasurer = new WideMeasurer();
         CanvasRenderer.DrawAll(f.W, new NoPainter());
         return f.Get<Text>(path);
     }
 
-    static void AssertWhole(Text text, int coins)
+    static void AssertWhole(Text text, int figure)
     {
-        string shown = coins.ToString();
+        string shown = figure.ToString();
         Assert.Equal(shown, text.text);
         Assert.Equal(new[] { shown }, text.cachedLines);
-        if (coins < 1000) Assert.Equal(text.resizeTextForBestFit ? text.resizeTextMaxSize : text.fontSize, text.cachedFontSize);
+        if (figure < 1000) Assert.Equal(text.resizeTextForBestFit ? text.resizeTextMaxSize : text.fontSize, text.cachedFontSize);
     }
 
     [Theory]
@@ -41,14 +50,25 @@ public class CoinTextFitTests
     public void CoinBalance_ShowsEveryDigit_OnTheGarageTheManualAndTheStartScreen(int coins)
     {
         using var g = new GarageKit(r => r.CoinCount = coins);
-        AssertWhole(DrawnCoinText(g.F, GarageKit.Canvas + "/CoinObj/CoinText"), coins);
+        AssertWhole(Drawn(g.F, GarageKit.Canvas + "/CoinObj/CoinText"), coins);
 
         g.Press(GarageKit.Canvas + "/ManualBut");
         g.F.GoTo("Manual");
-        AssertWhole(DrawnCoinText(g.F, "ManualCanvas/CoinObj/CoinText"), coins);
+        AssertWhole(Drawn(g.F, "ManualCanvas/CoinObj/CoinText"), coins);
 
         g.F.Press("ManualCanvas/ExitBut");
         g.F.GoTo("GameStart");
-        AssertWhole(DrawnCoinText(g.F, "GameStartCanvas/CoinBar/CoinText"), coins);
+        AssertWhole(Drawn(g.F, "GameStartCanvas/CoinBar/CoinText"), coins);
+    }
+
+    [Theory]
+    [InlineData(1, 300)]
+    [InlineData(450, 148200)]
+    [InlineData(500, 179640)] // the dearest level of each ladder
+    public void UpgradeCost_ShowsEveryDigit_OnEachPanel(int level, int cost)
+    {
+        using var g = new GarageKit(r => { r.SpeedLevel = level; r.AccelerateLevel = level; r.CoinUpLevel = level; r.CoinCount = 5; });
+        foreach (var panel in new[] { "SpeedProperty/SpeedZone", "AccelerateProperty/AccelerateZone", "GoldPlusProperty/GoldPlusZone" })
+            AssertWhole(Drawn(g.F, GarageKit.Property + panel + "/CostBg/CoinVal"), cost);
     }
 }
