@@ -81,7 +81,7 @@ static class RunScene
         string ni = d.Add("NitrogenIcon", cv, R((1, 0), (-24, 64), (120, 120), (1, 0)), Comps(Comp(typeof(UINitrogenIconView)), Img(C + "Nitrogen", "#FFFFFF55")));
         d.Add("NitrogenUse", ni, Stretch(), Comps(Img(C + "Nitrogen", kind: Image.Type.Filled,
             more: new (string, JsonNode)[] { ("fillMethod", "Radial360"), ("fillOrigin", 2), ("fillClockwise", false) })));
-        d.Add("Label", ni, R((0.5, 0), (0, -6), (200, 34), (0.5, 1)), Comps(Txt("BOOST", 26, Yellow)));
+        d.Add("Label", ni, R((0.5, 0), (0, -6), (150, 34), (0.5, 1)), Comps(Txt("BOOST", 26, Yellow)));
         d.Note("The first-run tutorial; it hides itself on its first frame and the HUD shows it a second later.");
         string fg = d.Add("UIFirstGame", cv, Stretch(), Comps(Comp(typeof(UIFirestGame))));
         d.Add("SpeedBorder", fg, R((0.5, 0), (0, 330), (580, 52)), Comps(Img(C + "LoadingBarBg")));

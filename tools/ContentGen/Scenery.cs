@@ -94,7 +94,8 @@ static class Scenery
             for (int i = 0; i < 5; i++)
             {
                 float zc = -80 + i * 40;
-                var zone = t.Add(zones, "Zone" + (++n)).Pos(side * 36, 6, zc).Comp(typeof(PlaneZoneBehaviour));
+                // Near the road, so it does not look bare, yet clear of the widest bend's shoulder.
+                var zone = t.Add(zones, "Zone" + (++n)).Pos(side * 27, 6, zc).Comp(typeof(PlaneZoneBehaviour));
                 for (int p = 0; p < 4; p++)
                 {
                     float px = side * ((p % 2) * 9 + (i % 2) * 4);

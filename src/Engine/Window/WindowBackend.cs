@@ -44,6 +44,9 @@ public sealed unsafe partial class WindowBackend : IBackend
     int m_FpsFrames;
     string m_FpsLabel = "";
     bool m_Fullscreen;
+    // Clicks that begin and end between two frames: raylib only sees the button's state at each frame.
+    RawButtonWatch m_RawButtons;
+    bool m_MouseDownLastFrame, m_TapShown;
     int m_WindowedW, m_WindowedH;
 
     /// <summary>Frame pacing to <see cref="Application.targetFrameRate"/>; benchmarks switch it off.</summary>
@@ -121,7 +124,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         try
         {
-            RL.Raylib.InitWindow(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "Nitro Lane");
+            RL.Raylib.InitWindow(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "NitroLane.Engine");
         }
         finally
         {
@@ -132,6 +135,7 @@ public sealed unsafe partial class WindowBackend : IBackend
             error = "cannot open a window (no OpenGL 3.3 context)";
             return false;
         }
+        m_RawButtons = new RawButtonWatch();
         m_Open = true;
         RL.Raylib.SetWindowMinSize(90, 160);
         SetIcon(m_Options.Icon);
@@ -208,7 +212,7 @@ public sealed unsafe partial class WindowBackend : IBackend
     {
         UpdateLayout();
         var pos = ToViewPointer(RL.Raylib.GetMousePosition(), m_ViewX, m_ViewY, m_ViewH);
-        world.Input.SetPointer(pos, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
+        world.Input.SetPointer(pos, MouseHeld());
         world.Input.SetScroll(RL.Raylib.GetMouseWheelMoveV());
         // A tap shorter than a frame (down and up between two polls) is only in raylib's queue of pressed
         // keys; it still counts as held for one frame.
@@ -221,6 +225,21 @@ public sealed unsafe partial class WindowBackend : IBackend
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
         ApplyDisplay(world);
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
+    }
+
+    /// <summary>
+    /// The left button as the game sees it this frame: held, or held for this one frame when the X server
+    /// reported a press that raylib's once-a-frame reading missed (pressed and released between two frames).
+    /// </summary>
+    bool MouseHeld()
+    {
+        bool down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        int raw = m_RawButtons != null ? m_RawButtons.TakeLeftPresses() : 0;
+        bool tap = !down && raw > 0 && !m_MouseDownLastFrame && !m_TapShown && RL.Raylib.IsCursorOnScreen();
+        // A press raylib saw last frame can reach the watch a frame late; it is the same press.
+        m_MouseDownLastFrame = down;
+        m_TapShown = tap;
+        return down || tap;
     }
 
     // raylib's key codes run up to a few hundred.
@@ -619,6 +638,8 @@ public sealed unsafe partial class WindowBackend : IBackend
     {
         if (!m_Open) return;
         m_Open = false;
+        m_RawButtons?.Dispose();
+        m_RawButtons = null;
         if (m_Audio != null)
         {
             m_World?.Audio.SetDevice(null);

@@ -145,7 +145,7 @@ public static class PortableSave
     /// <summary>Writes a checked portable save's files into the data folder (a replay's start), keeping any there as backups.</summary>
     public static void Restore(string save, string prefs)
     {
-        PlayerPrefs.Save();
+        // What is on disk is what a backup keeps; a fresh folder gets none.
         Backup(SavePath);
         Backup(PrefsPath);
         Replace(SavePath, save);

@@ -61,6 +61,9 @@ public class SceneMgrMaster : SingletonMono<SceneMgrMaster>
                     if (img != null) img.color = Color.clear;
                     var logo = BaseOption.FindChild(loader, "Logo");
                     if (logo != null) logo.SetActive(false);
+                    // Later loads show the bar over the screen being left: no dark strip across its buttons.
+                    var shade = BaseOption.FindChild(root, "BarShade");
+                    if (shade != null) shade.SetActive(false);
                 }
                 m_SetBgClear = true;
             }

@@ -68,6 +68,8 @@ public class UILoadingCtrl : AbstractCtrlBase
     {
         m_LoadingTimer = 0f;
         if (m_LoadingText != null) m_LoadingText.text = "";
+        // The bar starts empty; it must not show the last load's full bar for a frame.
+        if (m_ProgressSlider != null) m_ProgressSlider.value = 0f;
     }
 
     public void StopLoading() => ResetLoading();
