@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using NitroLane.Engine;
-using NitroLane.Engine.Samples;
+using NitroLane.Samples;
 using NitroLane.Engine.Window;
 
 namespace NitroLane.Bench;

@@ -1,3 +1,4 @@
+using NitroLane.Testing;
 using System.Diagnostics;
 using NitroLane.Engine;
 using NitroLane.Engine.Window;
@@ -69,11 +70,7 @@ public sealed class RunSuite : IBenchSuite
             // The tutorial is played once per player; a benchmark measures ordinary runs.
             PlayerPrefs.SetInt(GameTags.FirstPlayGameTag, 1);
             World = new World(seed: 1);
-            APIProvider.ads.Clear();
-            UIViewMgr.Instance.ClearAllDic();
-            LayerUIMgr.Instance.Reset();
-            GameObjPool.Instance.ClearPool();
-            ResourcesMgr.Instance.Dispose();
+            GameState.Reset();
             UserPeresistData.Instance.InitData();
             // The first mission's roads carry no bombs, and its runs end only with the clock; time pickups can
             // keep that from happening, so the benchmark plays the second mission, every run.
@@ -271,14 +268,7 @@ public sealed class RunSuite : IBenchSuite
         return true;
     }
 
-    static string AssetsDir()
-    {
-        string built = Path.Combine(AppContext.BaseDirectory, "Assets");
-        if (File.Exists(Path.Combine(built, "Scenes", "GameRun.scene"))) return built;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) return Path.Combine(dir.FullName, "src", "Game", "Assets");
-        throw new DirectoryNotFoundException("the game's Assets folder");
-    }
+    static string AssetsDir() => GameFolders.Assets;
 
     static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

@@ -9,10 +9,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = EngineHost.Parse(args, out string error, out bool help);
+        var flags = new GameFlags();
+        var registered = flags.Register();
+        var options = EngineHost.Parse(args, registered, out string error, out bool help);
         if (help)
         {
-            Console.WriteLine("Nitro Lane: an endless-road driving game.\n\nusage: NitroLane [flags]\n\n" + EngineHost.FlagsHelp);
+            Console.WriteLine("Nitro Lane: an endless-road driving game.\n\nusage: NitroLane [flags]\n\n" + EngineHost.FlagsHelp(registered));
             return 0;
         }
         if (options == null)
@@ -20,21 +22,24 @@ public static class Program
             Console.Error.WriteLine($"NitroLane: {error}");
             return 2;
         }
-        if (options.ShowVersion)
+        if (flags.ShowVersion)
         {
             Console.WriteLine($"Nitro Lane {GameVersion.Current}");
             return 0;
         }
-        if (options.Server != null && !SocketHost.TryParse(options.Server, out _, out _, out error))
+        if (flags.Server != null && !SocketHost.TryParse(flags.Server, out _, out _, out error))
         {
             Console.Error.WriteLine($"NitroLane: {error}");
             return 2;
         }
-        return Run(options);
+        return Run(options, flags);
     }
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, GameFlags flags = null)
     {
+        flags ??= new GameFlags();
+        options.Title = GameFlags.Title;
+        Application.dataFolderName = GameFlags.DataFolderName;
         InputRecording replay = null;
         string replayDir = null;
         if (options.Replay != null)
@@ -65,7 +70,7 @@ public static class Program
         Log.Info($"Nitro Lane {GameVersion.Current}");
         try
         {
-            if (options.ExportSave != null || options.ImportSave != null) return SaveTransfer(options);
+            if (flags.ExportSave != null || flags.ImportSave != null) return SaveTransfer(flags);
             int seed = options.SeedGiven ? options.Seed : Environment.TickCount;
             var world = new World(seed);
             // Scene files are read on a worker thread; a session that must repeat exactly waits for them.
@@ -78,12 +83,12 @@ public static class Program
                 return 1;
             }
             var host = new EngineHost(options, backend, world);
-            if (options.ResetTutorial) GameRunMgr.ResetFirstPlayer();
+            if (flags.ResetTutorial) GameRunMgr.ResetFirstPlayer();
             if (replay != null) SessionRecording.StartReplay(host, replay, options.Replay);
             if (options.Record != null) SessionRecording.StartRecord(host, seed, options.Record);
-            GameBoot.Start(host);
+            GameBoot.Start(host, flags);
             // A script that cannot be read or parsed ends the game before its first frame.
-            if (options.Script != null && ScriptRunner.Install(host) == null) return ScriptRunner.FailStatus;
+            if (flags.Script != null && ScriptRunner.Install(host, flags.Script) == null) return ScriptRunner.FailStatus;
             return host.Run();
         }
         catch (Exception e) when (Plain(e) != null)
@@ -144,11 +149,11 @@ public static class Program
     }
 
     /// <summary>--export-save / --import-save: one transfer, a plain line, then exit.</summary>
-    static int SaveTransfer(HostOptions options)
+    static int SaveTransfer(GameFlags flags)
     {
-        bool ok = options.ExportSave != null
-            ? PortableSave.Export(options.ExportSave, out string message)
-            : PortableSave.Import(options.ImportSave, out message);
+        bool ok = flags.ExportSave != null
+            ? PortableSave.Export(flags.ExportSave, out string message)
+            : PortableSave.Import(flags.ImportSave, out message);
         // The log's line goes to the console too (errors to the error stream): one line.
         if (ok) Log.Info(message);
         else Log.Error(message);
@@ -167,33 +172,5 @@ public static class Program
     {
         if (options.Headless) return new HeadlessBackend(options.FixedDelta);
         return new NitroLane.Engine.Window.WindowBackend();
-    }
-}
-
-/// <summary>A start-up failure the player can understand; printed without a stack trace.</summary>
-public sealed class GameStartException : Exception
-{
-    public GameStartException(string message, Exception inner = null) : base(message, inner) { }
-}
-
-/// <summary>Boots the game on a host: the first scene and the desktop conventions.</summary>
-public static class GameBoot
-{
-    public static void Start(EngineHost host)
-    {
-        var world = host.World;
-        // Every table loads up front, so a damaged install stops here with a plain message
-        // instead of failing inside some component later.
-        _ = LocalDataMgr.Instance;
-        GameDesktop.Install(host);
-        StartupClock.Install(host);
-        GameSettings.ApplyAll(world);
-        // The client itself starts with the first scene, which holds the server address.
-        SocketHost.Requested = host.Options.Server;
-        if (host.Options.Autoplay) AutoPlayer.Install(host);
-        if (File.Exists(SceneLoader.PathOf(Program.FirstScene)))
-            world.Scenes.Load(Program.FirstScene);
-        else
-            Log.Info($"no scene '{Program.FirstScene}' in this build; running an empty world");
     }
 }

@@ -55,11 +55,14 @@ public static class Application
         exitCode = 0;
     }
 
+    /// <summary>The name of the game's folder under the platform's user-data folder; the game sets its own at start.</summary>
+    public static string dataFolderName { get; set; } = "nitrolane-engine";
+
     public static string DefaultPersistentDataPath()
     {
         string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "nitrolane");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, dataFolderName);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "nitrolane");
+        return Path.Combine(home, ".local", "share", dataFolderName);
     }
 }

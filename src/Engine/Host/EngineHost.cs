@@ -31,31 +31,39 @@ public sealed class EngineHost
         World = world;
     }
 
-    /// <summary>The usage text of the flags every host understands.</summary>
-    public const string FlagsHelp =
-@"  --headless          run without a window (fixed 1/60 s frames, no drawing, no sound)
-  --frames N          run N frames, then exit with status 0
-  --data-dir DIR      the player's data folder (save, settings, log, screenshots)
-  --seed N            seed of the game's random draws
-  --dump-tree FILE    at exit, write the loaded scenes' object trees as JSON
-  --screenshot FILE   at exit, write the last frame as PNG (window only)
-  --fps               show the frames per second
-  --not-use-ad        ads reward at once without showing
-  --autoplay          a scripted finger plays the game
-  --script FILE       drive the game by the steps of a text file (see the README); a failed step exits with 3
-  --record FILE       write the seed, start state, time steps and input of this session to FILE
-  --replay FILE       play a recording back (headless or in the window); input devices are ignored
-  --ad-no-fill        the stand-in ad service has no ad to show
-  --export-save FILE  write the save and settings to FILE, then exit
-  --import-save FILE  check FILE whole, replace the save and settings with it (keeping a backup), then exit
-  --reset-tutorial    show the first-run tutorial again on the next run
-  --size WxH          window size in pixels, no larger than the screen (default 540x960)
-  --server [HOST][:PORT]  connect to a game server (port 8103 when left out); without it nothing connects
-  --version           print the game's version
-  --help              this text";
+    static readonly (string usage, string help)[] HostFlagLines =
+    {
+        ("--headless", "run without a window (fixed 1/60 s frames, no drawing, no sound)"),
+        ("--frames N", "run N frames, then exit with status 0"),
+        ("--data-dir DIR", "the player's data folder (save, settings, log, screenshots)"),
+        ("--seed N", "seed of the game's random draws"),
+        ("--dump-tree FILE", "at exit, write the loaded scenes' object trees as JSON"),
+        ("--screenshot FILE", "at exit, write the last frame as PNG (window only)"),
+        ("--fps", "show the frames per second"),
+        ("--record FILE", "write the seed, start state, time steps and input of this session to FILE"),
+        ("--replay FILE", "play a recording back (headless or in the window); input devices are ignored"),
+        ("--size WxH", "window size in pixels, no larger than the screen (default 540x960)"),
+    };
 
-    /// <summary>Reads the command line. Returns null and an error for a bad flag.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help)
+    /// <summary>True for a flag the host reads itself.</summary>
+    internal static bool IsHostFlag(string name) =>
+        name is "--help" or "-h" || Array.Exists(HostFlagLines, l => l.usage.Split(' ')[0] == name);
+
+    /// <summary>The usage text of the host's flags followed by the game's, one a line.</summary>
+    public static string FlagsHelp(HostFlags gameFlags = null)
+    {
+        var lines = HostFlagLines.AsEnumerable();
+        if (gameFlags != null) lines = lines.Concat(gameFlags.HelpLines);
+        lines = lines.Append(("--help", "this text"));
+        // The help starts in one column; a usage too long for it keeps two spaces before its help.
+        return string.Join("\n", lines.Select(l => "  " + (l.usage.Length <= 18 ? l.usage.PadRight(20) : l.usage + "  ") + l.help));
+    }
+
+    /// <summary>Reads the command line: the host's flags, then the game's. Returns null and an error for a bad flag.</summary>
+    public static HostOptions Parse(string[] args, out string error, out bool help) => Parse(args, null, out error, out help);
+
+    /// <summary>As <see cref="Parse(string[], out string, out bool)"/>, with the flags the game registers.</summary>
+    public static HostOptions Parse(string[] args, HostFlags gameFlags, out string error, out bool help)
     {
         var o = new HostOptions();
         error = null;
@@ -73,8 +81,6 @@ public sealed class EngineHost
                 switch (a)
                 {
                     case "--help": case "-h": help = true; break;
-                    case "--version": o.ShowVersion = true; break;
-                    case "--server": o.Server = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : ""; break;
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
                     case "--data-dir":
@@ -90,15 +96,8 @@ public sealed class EngineHost
                     case "--dump-tree": o.DumpTree = Next(); break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--fps": o.ShowFps = true; break;
-                    case "--not-use-ad": o.NotUseAd = true; break;
-                    case "--autoplay": o.Autoplay = true; break;
-                    case "--script": o.Script = Next(); break;
                     case "--record": o.Record = Next(); break;
                     case "--replay": o.Replay = Next(); break;
-                    case "--ad-no-fill": o.AdNoFill = true; break;
-                    case "--export-save": o.ExportSave = Next(); break;
-                    case "--import-save": o.ImportSave = Next(); break;
-                    case "--reset-tutorial": o.ResetTutorial = true; break;
                     case "--size":
                         {
                             var v = Next().Split('x');
@@ -108,7 +107,10 @@ public sealed class EngineHost
                             o.SizeGiven = true;
                             break;
                         }
-                    default: throw new FormatException($"unknown flag '{a}' (see --help)");
+                    default:
+                        if (gameFlags == null || !gameFlags.TryRead(args, ref i))
+                            throw new FormatException($"unknown flag '{a}' (see --help)");
+                        break;
                 }
             }
             catch (FormatException e)
@@ -118,9 +120,7 @@ public sealed class EngineHost
             }
         }
         if (o.Record != null && o.Replay != null) { error = "--record and --replay cannot be used together"; return null; }
-        if (o.Replay != null && (o.Script != null || o.Autoplay)) { error = "--replay plays the recorded input; it cannot be combined with --script or --autoplay"; return null; }
-        if (o.Script != null && o.Autoplay) { error = "--script and --autoplay both drive the pointer; use one"; return null; }
-        if (o.ExportSave != null && o.ImportSave != null) { error = "--export-save and --import-save cannot be used together"; return null; }
+        if (gameFlags?.Refusal(o) is { } refused) { error = refused; return null; }
         return o;
     }
 

@@ -122,7 +122,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         try
         {
-            InitWindowFromScratchFolder(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "Nitro Lane");
+            InitWindowFromScratchFolder(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "NitroLane.Engine");
         }
         finally
         {

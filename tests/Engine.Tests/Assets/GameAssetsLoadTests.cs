@@ -5,12 +5,7 @@ namespace NitroLane.Engine.Tests.Assets;
 /// <summary>Every template and scene the game ships parses: known types and fields, right value kinds, existing resources.</summary>
 public class GameAssetsLoadTests
 {
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("NitroLane.slnx not found above " + AppContext.BaseDirectory);
-    }
+    static string RepoRoot() => NitroLane.Testing.GameFolders.RepoRoot;
 
     /// <summary>The game's component types live in its own assembly, which this project does not reference.</summary>
     static void LoadGameAssembly(string repo)
@@ -30,7 +25,7 @@ public class GameAssetsLoadTests
     public void EveryGameTemplateAndScene_Parses()
     {
         string repo = RepoRoot();
-        string assets = Path.Combine(repo, "src", "Game", "Assets");
+        string assets = NitroLane.Testing.GameFolders.RepoAssets;
         string resources = Path.Combine(assets, "Resources");
         var files = Directory.Exists(assets)
             ? Directory.EnumerateFiles(assets, "*.*", SearchOption.AllDirectories)

@@ -45,7 +45,7 @@ public class TemplateInstanceTests
     }
 
     [Fact]
-    public void Overrides_change_the_placed_copy_and_leave_the_rest_as_the_template_has_it()
+    public void OverridesChangeThePlacedCopyAndLeaveTheRestAsTheTemplateHasIt()
     {
         using var kit = Kit();
         var w = kit.NewWorld();
@@ -82,7 +82,7 @@ public class TemplateInstanceTests
     }
 
     [Fact]
-    public void A_template_placing_a_template_nests_its_children()
+    public void ATemplatePlacingATemplateNestsItsChildren()
     {
         using var kit = Kit();
         var w = kit.NewWorld();
@@ -96,7 +96,7 @@ public class TemplateInstanceTests
     }
 
     [Fact]
-    public void A_change_of_the_template_reaches_the_scene_that_places_it()
+    public void AChangeOfTheTemplateReachesTheSceneThatPlacesIt()
     {
         using var kit = Kit();
         const string scene = """{"objects": [{"template": "Kit/Car", "name": "Mine"}]}""";
@@ -107,7 +107,7 @@ public class TemplateInstanceTests
     }
 
     [Fact]
-    public void A_change_of_a_placed_template_reaches_the_template_that_places_it()
+    public void AChangeOfAPlacedTemplateReachesTheTemplateThatPlacesIt()
     {
         using var kit = Kit();
         GameObject Parked() => kit.NewWorld().Resources.Load<GameObject>("Kit/Garage").transform.Find("Parked").gameObject;
@@ -133,7 +133,7 @@ public class TemplateInstanceTests
 
     [Theory]
     [MemberData(nameof(BadInstances))]
-    public void A_bad_instance_is_refused_naming_file_object_and_field(string file, string record, string objectPath, string field, string problem)
+    public void ABadInstanceIsRefusedNamingFileObjectAndField(string file, string record, string objectPath, string field, string problem)
     {
         using var kit = Kit();
         var e = Assert.Throws<AssetLoadException>(() =>
@@ -145,7 +145,7 @@ public class TemplateInstanceTests
     }
 
     [Fact]
-    public void A_file_read_without_the_game_folders_cannot_place_templates()
+    public void AFileReadWithoutTheGameFoldersCannotPlaceTemplates()
     {
         var e = Assert.Throws<AssetLoadException>(() => TemplateDocument.ParseText("""{"objects": [{"template": "Kit/Car"}]}""", "Loose.scene"));
         Assert.Equal("template", e.Field);

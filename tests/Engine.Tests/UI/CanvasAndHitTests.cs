@@ -11,7 +11,7 @@ public class CanvasScalingTests
     [InlineData(1440, 1280, 0f, 2f)]
     [InlineData(1440, 1280, 1f, 1f)]
     [InlineData(1440, 1280, 0.5f, 1.41421356f)]
-    public void Root_canvas_scales_from_the_reference_and_covers_the_screen(int w, int h, float match, float scale)
+    public void RootCanvasScalesFromTheReferenceAndCoversTheScreen(int w, int h, float match, float scale)
     {
         var f = new UiFixture(w, h);
         f.Canvas.GetComponent<CanvasScaler>().matchWidthOrHeight = match;
@@ -29,7 +29,7 @@ public class CanvasScalingTests
     }
 
     [Fact]
-    public void Screen_resize_is_picked_up_by_the_next_layout_pass()
+    public void ScreenResizeIsPickedUpByTheNextLayoutPass()
     {
         var f = new UiFixture();
         f.World.Screen.Width = 360;
@@ -45,7 +45,7 @@ public class HitTests
     static readonly Vector2 Centre = new(360, 640);
 
     [Fact]
-    public void Later_sibling_and_child_are_in_front_of_earlier_ones_and_parents()
+    public void LaterSiblingAndChildAreInFrontOfEarlierOnesAndParents()
     {
         var f = new UiFixture();
         var back = UiFixture.Box("Back", f.Root, Vector2.Zero, new(300, 300));
@@ -58,7 +58,7 @@ public class HitTests
     }
 
     [Fact]
-    public void Higher_sorting_order_canvas_wins_regardless_of_creation_order()
+    public void HigherSortingOrderCanvasWinsRegardlessOfCreationOrder()
     {
         var f = new UiFixture();
         var low = UiFixture.Box("Low", f.Root, Vector2.Zero, new(100, 100));
@@ -83,7 +83,7 @@ public class HitTests
 
     [Theory]
     [MemberData(nameof(Blockers))]
-    public void Things_that_take_the_front_graphic_out_of_hit_tests(string how, string expected)
+    public void ThingsThatTakeTheFrontGraphicOutOfHitTests(string how, string expected)
     {
         var f = new UiFixture();
         UiFixture.Box("Back", f.Root, Vector2.Zero, new(300, 300));
@@ -106,7 +106,7 @@ public class HitTests
     }
 
     [Fact]
-    public void Rotated_graphic_is_hit_inside_its_turned_rect_only()
+    public void RotatedGraphicIsHitInsideItsTurnedRectOnly()
     {
         var f = new UiFixture();
         var bar = UiFixture.Box("Bar", f.Root, Vector2.Zero, new(200, 20));
@@ -116,7 +116,7 @@ public class HitTests
     }
 
     [Fact]
-    public void Pointer_over_ui_reports_for_the_current_pointer()
+    public void PointerOverUiReportsForTheCurrentPointer()
     {
         var f = new UiFixture();
         UiFixture.Box("B", f.Root, Vector2.Zero, new(100, 100));

@@ -13,7 +13,7 @@ public class ButtonTests
     [InlineData(false, true, true, true, 0)]   // pressed outside, released on it
     [InlineData(true, true, false, true, 0)]   // not interactable
     [InlineData(true, true, true, false, 0)]   // group not interactable
-    public void Click_needs_press_and_release_on_an_interactable_button(bool pressIn, bool releaseIn, bool interactable, bool groupInteractable, int clicks)
+    public void ClickNeedsPressAndReleaseOnAnInteractableButton(bool pressIn, bool releaseIn, bool interactable, bool groupInteractable, int clicks)
     {
         var f = new UiFixture();
         var img = UiFixture.Box("Btn", f.Root, Vector2.Zero, new(200, 100));
@@ -28,7 +28,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Click_fires_before_the_frames_updates()
+    public void ClickFiresBeforeTheFramesUpdates()
     {
         var f = new UiFixture();
         var b = UiFixture.Box("Btn", f.Root, Vector2.Zero, new(200, 100)).gameObject.AddComponent<Button>();
@@ -43,7 +43,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Listeners_can_be_removed_and_a_throwing_one_does_not_stop_the_rest()
+    public void ListenersCanBeRemovedAndAThrowingOneDoesNotStopTheRest()
     {
         var f = new UiFixture();
         var b = UiFixture.Box("Btn", f.Root, Vector2.Zero, new(200, 100)).gameObject.AddComponent<Button>();
@@ -62,7 +62,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Copied_button_starts_without_the_originals_listeners()
+    public void CopiedButtonStartsWithoutTheOriginalsListeners()
     {
         var f = new UiFixture();
         var b = UiFixture.Box("Btn", f.Root, Vector2.Zero, new(200, 100)).gameObject.AddComponent<Button>();
@@ -73,7 +73,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Tint_follows_press_and_interactable()
+    public void TintFollowsPressAndInteractable()
     {
         var f = new UiFixture();
         var img = UiFixture.Box("Btn", f.Root, Vector2.Zero, new(200, 100));
@@ -121,7 +121,7 @@ public class SliderTests
     [InlineData(-0.5f, 0f)]
     [InlineData(1.5f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void Value_is_clamped_and_moves_fill_and_handle_anchors(float set, float expected)
+    public void ValueIsClampedAndMovesFillAndHandleAnchors(float set, float expected)
     {
         var (_, s, fill, handle) = Build();
         s.value = set;
@@ -133,7 +133,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void Right_to_left_fills_from_the_right()
+    public void RightToLeftFillsFromTheRight()
     {
         var (_, s, fill, handle) = Build(Slider.Direction.RightToLeft);
         s.value = 0.3f;
@@ -143,7 +143,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void Change_is_notified_once_per_real_change()
+    public void ChangeIsNotifiedOncePerRealChange()
     {
         var (_, s, _, _) = Build();
         var got = new List<float>();
@@ -156,7 +156,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void Whole_numbers_round_within_a_custom_range()
+    public void WholeNumbersRoundWithinACustomRange()
     {
         var (_, s, fill, _) = Build();
         s.maxValue = 10;
@@ -167,7 +167,7 @@ public class SliderTests
     }
 
     [Fact]
-    public void Pointer_press_and_drag_set_the_value()
+    public void PointerPressAndDragSetTheValue()
     {
         var (f, s, _, _) = Build();
         // slider spans x 160..560
@@ -187,7 +187,7 @@ public class ImageTests
     [InlineData(0.3f, 0.3f)]
     [InlineData(2f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void Fill_amount_is_clamped(float set, float expected)
+    public void FillAmountIsClamped(float set, float expected)
     {
         var f = new UiFixture();
         var img = UiFixture.Box("I", f.Root, Vector2.Zero, new(100, 100));
@@ -201,7 +201,7 @@ public class ImageTests
     [InlineData(Image.FillMethod.Horizontal, 1, 0.25f, 410, 590, 460, 690, 0.75f, 0, 0.25f, 1)]
     [InlineData(Image.FillMethod.Vertical, 0, 0.5f, 260, 640, 460, 690, 0, 0.5f, 1, 0.5f)]
     [InlineData(Image.FillMethod.Vertical, 1, 0.5f, 260, 590, 460, 640, 0, 0, 1, 0.5f)]
-    public void Linear_fill_arrives_as_a_cut_quad(Image.FillMethod method, int origin, float amount,
+    public void LinearFillArrivesAsACutQuad(Image.FillMethod method, int origin, float amount,
         float x0, float y0, float x1, float y1, float u, float v, float uw, float vh)
     {
         var f = new UiFixture();
@@ -220,7 +220,7 @@ public class ImageTests
     }
 
     [Fact]
-    public void Empty_fill_draws_nothing_and_radial_fill_is_passed_on()
+    public void EmptyFillDrawsNothingAndRadialFillIsPassedOn()
     {
         var f = new UiFixture();
         var img = UiFixture.Box("I", f.Root, Vector2.Zero, new(100, 100));
@@ -238,7 +238,7 @@ public class ImageTests
     }
 
     [Fact]
-    public void Slice_border_is_scaled_to_screen_and_shrunk_to_fit()
+    public void SliceBorderIsScaledToScreenAndShrunkToFit()
     {
         var f = new UiFixture(360, 640); // canvas scale 0.5
         var img = UiFixture.Box("I", f.Root, Vector2.Zero, new(100, 100));

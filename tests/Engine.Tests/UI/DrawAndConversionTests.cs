@@ -9,7 +9,7 @@ public class ConversionTests
     [InlineData(30f, 1f, 400f, 700f)]
     [InlineData(90f, 2f, 100f, 1200f)]
     [InlineData(-45f, 0.5f, 700f, 20f)]
-    public void Screen_to_local_and_back_round_trips(float angle, float scale, float sx, float sy)
+    public void ScreenToLocalAndBackRoundTrips(float angle, float scale, float sx, float sy)
     {
         var f = new UiFixture(360, 640); // canvas scale 0.5 on top of the rect's own
         var r = UiFixture.Rect("R", f.Root, new(0.2f, 0.7f), new(0.2f, 0.7f), new(30, -40), new(100, 60), new(0.3f, 0.6f));
@@ -23,7 +23,7 @@ public class ConversionTests
     }
 
     [Fact]
-    public void Local_point_of_a_corner_and_containment()
+    public void LocalPointOfACornerAndContainment()
     {
         var f = new UiFixture();
         var r = UiFixture.Rect("R", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(200, 100));
@@ -34,7 +34,7 @@ public class ConversionTests
     }
 
     [Fact]
-    public void World_to_screen_uses_the_camera_or_passes_overlay_points_through()
+    public void WorldToScreenUsesTheCameraOrPassesOverlayPointsThrough()
     {
         var w = new World(1);
         var cam = new GameObject("Cam").AddComponent<Camera>();
@@ -62,7 +62,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Order_is_canvas_sorting_then_parents_before_children_and_siblings_in_order()
+    public void OrderIsCanvasSortingThenParentsBeforeChildrenAndSiblingsInOrder()
     {
         var f = new UiFixture();
         var front = f.NewCanvas("Front", 10);
@@ -83,7 +83,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Group_alphas_multiply_and_zero_alpha_draws_nothing()
+    public void GroupAlphasMultiplyAndZeroAlphaDrawsNothing()
     {
         var f = new UiFixture();
         var outer = UiFixture.Rect("Outer", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(100, 100));
@@ -102,7 +102,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Masks_clip_their_children_and_may_hide_their_own_graphic()
+    public void MasksClipTheirChildrenAndMayHideTheirOwnGraphic()
     {
         var f = new UiFixture();
         var view = Named("View", f.Root, Vector2.Zero, new(200, 100));
@@ -119,7 +119,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Nested_masks_push_the_intersection()
+    public void NestedMasksPushTheIntersection()
     {
         var f = new UiFixture();
         var outer = UiFixture.Rect("Outer", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(200, 200));
@@ -136,7 +136,7 @@ public class DrawWalkTests
     [InlineData("hello world foo", 60f, TextAnchor.UpperLeft, new[] { "hello", "world foo" })]
     [InlineData("abcdefghijkl", 30f, TextAnchor.UpperLeft, new[] { "abcde", "fghij", "kl" })]
     [InlineData("one\ntwo", 500f, TextAnchor.UpperLeft, new[] { "one", "two" })]
-    public void Text_wraps_at_spaces_or_inside_long_words(string s, float width, TextAnchor align, string[] lines)
+    public void TextWrapsAtSpacesOrInsideLongWords(string s, float width, TextAnchor align, string[] lines)
     {
         var f = new UiFixture();
         var t = UiFixture.Rect("T", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(width, 200)).gameObject.AddComponent<Text>();
@@ -149,7 +149,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Text_alignment_places_lines_and_font_size_scales_with_the_canvas()
+    public void TextAlignmentPlacesLinesAndFontSizeScalesWithTheCanvas()
     {
         var f = new UiFixture(360, 640);
         var t = UiFixture.Rect("T", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(200, 100)).gameObject.AddComponent<Text>();
@@ -167,7 +167,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Best_fit_shrinks_the_font_until_the_text_fits()
+    public void BestFitShrinksTheFontUntilTheTextFits()
     {
         var f = new UiFixture();
         var t = UiFixture.Rect("T", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(110, 30)).gameObject.AddComponent<Text>();
@@ -181,7 +181,7 @@ public class DrawWalkTests
     }
 
     [Fact]
-    public void Gui_labels_are_drawn_after_the_gui_pass_and_cleared_each_frame()
+    public void GuiLabelsAreDrawnAfterTheGuiPassAndClearedEachFrame()
     {
         var f = new UiFixture();
         var hud = new GameObject("Hud").AddComponent<FpsLabel>();
@@ -207,7 +207,7 @@ public class DrawWalkTests
 public class UiAllocationTests
 {
     [Fact]
-    public void Steady_state_layout_routing_and_draw_walk_allocate_nothing()
+    public void SteadyStateLayoutRoutingAndDrawWalkAllocateNothing()
     {
         var f = new UiFixture();
         var view = UiFixture.Rect("View", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
@@ -268,7 +268,7 @@ public class UiAllocationTests
 public class TweenTargetTests
 {
     [Fact]
-    public void Ui_elements_expose_the_tween_surfaces()
+    public void UiElementsExposeTheTweenSurfaces()
     {
         var f = new UiFixture();
         var img = UiFixture.Box("I", f.Root, Vector2.Zero, new(10, 10));

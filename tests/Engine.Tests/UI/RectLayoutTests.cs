@@ -18,7 +18,7 @@ public class RectLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void World_corners_follow_anchors_pivot_and_offsets(string _, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, Vector2 bl, Vector2 tr)
+    public void WorldCornersFollowAnchorsPivotAndOffsets(string _, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, Vector2 bl, Vector2 tr)
     {
         var f = new UiFixture();
         var panel = UiFixture.Rect("Panel", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
@@ -32,7 +32,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Offsets_set_the_corners_against_the_anchors()
+    public void OffsetsSetTheCornersAgainstTheAnchors()
     {
         var f = new UiFixture();
         var panel = UiFixture.Rect("Panel", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
@@ -50,7 +50,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Stretched_child_follows_a_parent_resize_and_keeps_its_anchored_position()
+    public void StretchedChildFollowsAParentResizeAndKeepsItsAnchoredPosition()
     {
         var f = new UiFixture();
         var panel = UiFixture.Rect("Panel", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
@@ -68,7 +68,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Rotation_and_scale_turn_the_corners()
+    public void RotationAndScaleTurnTheCorners()
     {
         var f = new UiFixture();
         var r = UiFixture.Rect("R", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(100, 50));
@@ -82,7 +82,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Direct_local_position_write_becomes_the_anchored_position()
+    public void DirectLocalPositionWriteBecomesTheAnchoredPosition()
     {
         var f = new UiFixture();
         var panel = UiFixture.Rect("Panel", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));
@@ -95,7 +95,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Adding_a_rect_transform_replaces_the_plain_one_in_place()
+    public void AddingARectTransformReplacesThePlainOneInPlace()
     {
         var w = new World(1);
         var parent = new GameObject("P");
@@ -114,7 +114,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Copies_carry_the_layout_settings()
+    public void CopiesCarryTheLayoutSettings()
     {
         var f = new UiFixture();
         var r = UiFixture.Rect("R", f.Root, new(0, 1), new(1, 1), new(7, -9), new(-20, 40), new(0.25f, 0.75f));
@@ -132,7 +132,7 @@ public class RectLayoutTests
     }
 
     [Fact]
-    public void Inset_from_parent_edge_places_the_rect()
+    public void InsetFromParentEdgePlacesTheRect()
     {
         var f = new UiFixture();
         var panel = UiFixture.Rect("Panel", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 200));

@@ -42,7 +42,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Drag_moves_content_runs_the_subclass_hooks_and_cancels_the_press()
+    public void DragMovesContentRunsTheSubclassHooksAndCancelsThePress()
     {
         var (f, s, content, item) = Build();
         int clicks = 0;
@@ -62,7 +62,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Released_with_speed_the_content_glides_and_stops()
+    public void ReleasedWithSpeedTheContentGlidesAndStops()
     {
         var (f, s, content, _) = Build();
         var p = new Vector2(400, 640);
@@ -78,7 +78,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Pulled_past_the_start_it_springs_back()
+    public void PulledPastTheStartItSpringsBack()
     {
         var (f, s, content, _) = Build();
         var p = new Vector2(300, 640);
@@ -95,7 +95,7 @@ public class ScrollRectTests
     [InlineData(0f, 0f)]
     [InlineData(0.5f, -300f)]
     [InlineData(1f, -600f)]
-    public void Normalized_position_maps_to_the_content_offset(float n, float x)
+    public void NormalizedPositionMapsToTheContentOffset(float n, float x)
     {
         var (f, s, content, _) = Build();
         s.horizontalNormalizedPosition = n;
@@ -118,7 +118,7 @@ public class LayoutGroupTests
     [InlineData(new float[] { 100, 100 }, 0f, 0, TextAnchor.UpperRight, false, false, new float[] { 200, 300 })]
     [InlineData(new float[] { 100, 100 }, 0f, 0, TextAnchor.UpperLeft, false, true, new float[] { 0, 200 })]
     [InlineData(new float[] { 100, 100 }, 0f, 0, TextAnchor.MiddleCenter, false, true, new float[] { 50, 250 })]
-    public void Children_are_placed_left_to_right(float[] widths, float spacing, int padLeft, TextAnchor align, bool control, bool expand, float[] lefts)
+    public void ChildrenArePlacedLeftToRight(float[] widths, float spacing, int padLeft, TextAnchor align, bool control, bool expand, float[] lefts)
     {
         var f = new UiFixture();
         var group = UiFixture.Rect("Content", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(400, 100));
@@ -143,7 +143,7 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Size_fitter_makes_list_content_as_wide_as_its_items()
+    public void SizeFitterMakesListContentAsWideAsItsItems()
     {
         var f = new UiFixture();
         var content = UiFixture.Rect("Content", f.Root, new(0, 0), new(0, 1), Vector2.Zero, new(10, 0), new(0, 0.5f));
@@ -163,7 +163,7 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Controlled_width_uses_the_text_preferred_width()
+    public void ControlledWidthUsesTheTextPreferredWidth()
     {
         var f = new UiFixture();
         var group = UiFixture.Rect("Row", f.Root, new(0.5f), new(0.5f), Vector2.Zero, new(600, 50));
@@ -183,7 +183,7 @@ public class LayoutGroupTests
     [InlineData(4, 3, 400f, TextAnchor.UpperCenter, 10f + (380 - 320) / 2f, 10f + 70f, 10 + 2 * 60 + 10 + 10)]
     [InlineData(1, 0, 400f, TextAnchor.UpperLeft, 10f, 10f, 10 + 60 + 10)]
     [InlineData(3, 0, 90f, TextAnchor.UpperLeft, 10f, 10f + 2 * 70f, 10 + 3 * 60 + 2 * 10 + 10)] // narrower than a cell: one column
-    public void Grid_places_cells_row_by_row_and_fits_the_content_height(int count, int columns, float width, TextAnchor align, float left, float top, float height)
+    public void GridPlacesCellsRowByRowAndFitsTheContentHeight(int count, int columns, float width, TextAnchor align, float left, float top, float height)
     {
         var f = new UiFixture();
         var content = UiFixture.Rect("Content", f.Root, new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(width, 10), new(0.5f, 1));

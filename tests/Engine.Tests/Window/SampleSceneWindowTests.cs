@@ -1,5 +1,5 @@
 using NitroLane.Engine;
-using NitroLane.Engine.Samples;
+using NitroLane.Samples;
 using NitroLane.Engine.Window;
 
 namespace NitroLane.Engine.Tests.Window;

@@ -20,7 +20,7 @@ public class PropIconTests
     }
 
     [Fact]
-    public void Every_prop_row_has_an_icon_file_and_no_two_props_draw_the_same_part()
+    public void EveryPropRowHasAnIconFileAndNoTwoPropsDrawTheSamePart()
     {
         var props = Props();
         Assert.True(props.Count >= 12);

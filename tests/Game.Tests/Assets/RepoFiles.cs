@@ -3,17 +3,10 @@ namespace NitroLane.Tests.Assets;
 /// <summary>Finds committed files of the repository from the test's output folder.</summary>
 internal static class RepoFiles
 {
-    static readonly Lazy<string> root = new(() =>
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("NitroLane.slnx not found above " + AppContext.BaseDirectory);
-    });
-
-    public static string Root => root.Value;
+    public static string Root => NitroLane.Testing.GameFolders.RepoRoot;
 
     /// <summary>The game's Assets folder in the repository (not the copy beside the test binaries).</summary>
-    public static string Assets => Path.Combine(Root, "src", "Game", "Assets");
+    public static string Assets => NitroLane.Testing.GameFolders.RepoAssets;
 
     public static string Resources => Path.Combine(Assets, "Resources");
 

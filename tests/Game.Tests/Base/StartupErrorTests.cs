@@ -6,9 +6,7 @@ public class StartupErrorTests
 {
     static string ShippedTables()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "src", "Game", "Assets", "StreamingAssets");
+        return Path.Combine(NitroLane.Testing.GameFolders.RepoAssets, "StreamingAssets");
     }
 
     [Theory]

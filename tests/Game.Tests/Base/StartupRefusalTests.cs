@@ -20,7 +20,7 @@ public class StartupRefusalTests
     [InlineData("empty data folder", "names no folder")]
     [InlineData("tree dump to a folder", "is a folder; give the name of the file")]
     [InlineData("tree dump into a missing folder", "does not exist")]
-    public void A_folder_or_file_the_game_cannot_use_ends_start_up_with_one_line(string what, string expected)
+    public void AFolderOrFileTheGameCannotUseEndsStartUpWithOneLine(string what, string expected)
     {
         string dir = GameProcess.TempDir("refusal");
         try
@@ -44,7 +44,7 @@ public class StartupRefusalTests
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_is_refused_and_leaves_the_first_ones_save_alone()
+    public void ASecondCopyOnTheSameDataFolderIsRefusedAndLeavesTheFirstOnesSaveAlone()
     {
         string dir = GameProcess.TempDir("lock");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -81,7 +81,7 @@ public class StartupRefusalTests
     }
 
     [SkippableFact]
-    public void A_window_larger_than_the_screen_is_refused()
+    public void AWindowLargerThanTheScreenIsRefused()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display to measure (run under xvfb-run)");
         string dir = GameProcess.TempDir("size");
@@ -145,7 +145,7 @@ public class StartupRefusalTests
     }
 
     [SkippableFact]
-    public void An_X_server_that_refuses_authorisation_is_reported_as_that()
+    public void An_XServerThatRefusesAuthorisationIsReportedAsThat()
     {
         using var server = new OwnXServer("800x600", wantsCookie: true);
         var exit = server.Game("--frames", "2", "--size", "300x400");
@@ -155,7 +155,7 @@ public class StartupRefusalTests
     }
 
     [SkippableFact]
-    public void On_a_screen_smaller_than_the_default_window_the_game_still_starts()
+    public void OnAScreenSmallerThanTheDefaultWindowTheGameStillStarts()
     {
         using var server = new OwnXServer("800x600", wantsCookie: false);
         var exit = server.Game("--frames", "5");

@@ -8,7 +8,7 @@ public class GeneratedContentTests
     static readonly Lazy<IReadOnlyList<GeneratedFile>> s_Files = new(ContentGenerator.All);
 
     [Fact]
-    public void Committed_files_equal_the_generators_output()
+    public void CommittedFilesEqualTheGeneratorsOutput()
     {
         var faults = ContentGenerator.Differences(RepoFiles.Root, s_Files.Value);
         Assert.True(faults.Count == 0,
@@ -16,7 +16,7 @@ public class GeneratedContentTests
     }
 
     [Fact]
-    public void Every_template_and_scene_is_generated_or_marked_hand_written()
+    public void EveryTemplateAndSceneIsGeneratedOrMarkedHandWritten()
     {
         var generated = s_Files.Value.Select(f => f.RelativePath).ToHashSet();
         var unmarked = Directory.EnumerateFiles(RepoFiles.Assets, "*.*", SearchOption.AllDirectories)
@@ -40,7 +40,7 @@ public class GeneratedContentTests
 
     [Theory]
     [MemberData(nameof(HandEdits))]
-    public void A_hand_edit_of_a_generated_file_is_reported_with_its_name(string file, string from, string to)
+    public void AHandEditOfAGeneratedFileIsReportedWithItsName(string file, string from, string to)
     {
         string dir = Fresh();
         try
@@ -59,7 +59,7 @@ public class GeneratedContentTests
     }
 
     [Fact]
-    public void A_missing_file_is_reported_and_a_hand_written_one_is_never_overwritten()
+    public void AMissingFileIsReportedAndAHandWrittenOneIsNeverOverwritten()
     {
         string dir = Fresh();
         try
@@ -89,7 +89,7 @@ public class GeneratedContentTests
     [InlineData(101, 12300, 12)]
     [InlineData(500, 179640, 18)]
     [InlineData(501, 0, 0)]    // the top level has no next one
-    public void Upgrade_ladder_prices_and_performance_follow_their_notes(int level, int price, int performance)
+    public void UpgradeLadderPricesAndPerformanceFollowTheirNotes(int level, int price, int performance)
     {
         Assert.Equal(price, UpgradeTables.Price(level));
         Assert.Equal(performance, UpgradeTables.Performance(level));

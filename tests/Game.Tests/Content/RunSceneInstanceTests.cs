@@ -13,7 +13,7 @@ public class RunSceneInstanceTests
     static readonly JsonDocumentOptions Loose = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     [Fact]
-    public void Run_scene_loads_as_it_did_with_the_templates_copied_in()
+    public void RunSceneLoadsAsItDidWithTheTemplatesCopiedIn()
     {
         string placed = File.ReadAllText(Path.Combine(ContentWorld.RepoAssets(), "Scenes", "GameRun.scene"));
         string copied = CopyTemplatesIn(placed, out int placements);
@@ -30,7 +30,7 @@ public class RunSceneInstanceTests
     [Theory]
     [InlineData("GameRunCanvas/NitrogenIcon/NitrogenUse", Image.FillMethod.Radial360)]
     [InlineData("GameRunCanvas/UIFirstGame/SpeedContent", Image.FillMethod.Horizontal)]
-    public void Run_gauges_are_filled_images_as_loaded(string path, Image.FillMethod method)
+    public void RunGaugesAreFilledImagesAsLoaded(string path, Image.FillMethod method)
     {
         using var cw = new ContentWorld();
         var (scene, error) = cw.Scene("GameRun");

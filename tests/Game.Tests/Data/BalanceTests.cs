@@ -65,7 +65,7 @@ public sealed class BalanceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RoadGroups))]
-    public void Time_pickups_never_add_as_fast_as_the_clock_runs(int roadId, int group)
+    public void TimePickupsNeverAddAsFastAsTheClockRuns(int roadId, int group)
     {
         var car = Car();
         float unitsPerSecondPerSpeed = car.FixFrame * FramesPerSecond;
@@ -99,7 +99,7 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Fact]
-    public void Time_pickups_still_appear_in_both_mission_groups()
+    public void TimePickupsStillAppearInBothMissionGroups()
     {
         foreach (int group in new[] { 0, 1 })
         {
@@ -136,7 +136,7 @@ public sealed class BalanceTests : IDisposable
     [InlineData("speed")]
     [InlineData("accelerate")]
     [InlineData("gold")]
-    public void First_upgrades_cost_at_most_two_runs_and_the_top_levels_many(string ladder)
+    public void FirstUpgradesCostAtMostTwoRunsAndTheTopLevelsMany(string ladder)
     {
         Func<int, UpgradeEntity> row = ladder switch
         {

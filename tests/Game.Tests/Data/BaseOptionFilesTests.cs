@@ -13,11 +13,11 @@ public class BaseOptionFilesTests
     [InlineData('|', "a", new[] { "a" })]
     [InlineData('-', "-0-", new[] { "", "0", "" })]
     [InlineData('_', " a _b", new[] { " a ", "b" })]
-    public void SpliteStr_keeps_empty_pieces_and_trims_nothing(char separator, string text, string[] expected) =>
+    public void SpliteStrKeepsEmptyPiecesAndTrimsNothing(char separator, string text, string[] expected) =>
         Assert.Equal(expected, BaseOption.SpliteStr(separator, text));
 
     [Fact]
-    public void Local_file_path_uses_two_slashes() =>
+    public void LocalFilePathUsesTwoSlashes() =>
         Assert.Equal(Application.persistentDataPath + "//PeresistData", BaseOption.GetLocalFilePath("PeresistData"));
 
     [Theory]
@@ -25,11 +25,11 @@ public class BaseOptionFilesTests
     [InlineData("a/b")]
     [InlineData("..")]
     [InlineData("")]
-    public void Local_file_names_cannot_leave_the_data_folder(string name) =>
+    public void LocalFileNamesCannotLeaveTheDataFolder(string name) =>
         Assert.Throws<ArgumentException>(() => BaseOption.GetLocalFilePath(name));
 
     [Fact]
-    public void Save_replaces_a_longer_file_and_load_returns_text_with_line_break()
+    public void SaveReplacesALongerFileAndLoadReturnsTextWithLineBreak()
     {
         BaseOption.SaveJsonTxtToLocal("doc", new string('x', 500));
         BaseOption.SaveJsonTxtToLocal("doc", "{\"a\":\"金\"}");
@@ -41,7 +41,7 @@ public class BaseOptionFilesTests
     }
 
     [Fact]
-    public void Missing_files_give_none_or_empty()
+    public void MissingFilesGiveNoneOrEmpty()
     {
         Assert.Null(BaseOption.LoadJsonTxtFromLocal("absent"));
         Assert.Equal("", BaseOption.ReadLocalTxtContent(Path.Combine(m_Folder, "absent")));
@@ -54,10 +54,10 @@ public class BaseOptionFilesTests
     [InlineData(null, null)]
     [InlineData("abc", "900150983CD24FB0D6963F7D28E17F72")]
     [InlineData("message digest", "F96B697D7CB7938D525A2F31AAF161D0")]
-    public void Md5_is_upper_case_hex(string text, string expected) => Assert.Equal(expected, BaseOption.Md5(text));
+    public void Md5IsUpperCaseHex(string text, string expected) => Assert.Equal(expected, BaseOption.Md5(text));
 
     [Fact]
-    public void File_md5_matches_text_md5()
+    public void FileMd5MatchesTextMd5()
     {
         string path = Path.Combine(m_Folder, "m");
         File.WriteAllText(path, "abc");
@@ -66,7 +66,7 @@ public class BaseOptionFilesTests
     }
 
     [Fact]
-    public void CreateTextFile_does_not_truncate()
+    public void CreateTextFileDoesNotTruncate()
     {
         string path = Path.Combine(m_Folder, "t.txt");
         BaseOption.CreateTextFile(path, "hello world");
@@ -75,7 +75,7 @@ public class BaseOptionFilesTests
     }
 
     [Fact]
-    public void CreateTextFile_logs_on_error()
+    public void CreateTextFileLogsOnError()
     {
         Log.Capture(true);
         try
@@ -87,7 +87,7 @@ public class BaseOptionFilesTests
     }
 
     [Fact]
-    public void CopyDirectory_skips_meta_and_existing_files_and_recurses()
+    public void CopyDirectorySkipsMetaAndExistingFilesAndRecurses()
     {
         string src = Path.Combine(m_Folder, "src"), dst = Path.Combine(m_Folder, "dst");
         Directory.CreateDirectory(Path.Combine(src, "sub"));
@@ -107,18 +107,18 @@ public class BaseOptionFilesTests
     [InlineData(null, "p", false, "用户名不可为空")]
     [InlineData("u", "", false, "密码不可为空")]
     [InlineData("u", "p", true, "成功")]
-    public void CheckAccountInput_cases(string user, string pass, bool ok, string message)
+    public void CheckAccountInputCases(string user, string pass, bool ok, string message)
     {
         Assert.Equal(ok, BaseOption.CheckAccountInput(user, pass, out string got));
         Assert.Equal(message, got);
     }
 
     [Fact]
-    public void Current_date_is_12_hour_hh_mm_ss() =>
+    public void CurrentDateIs_12HourHhMmSs() =>
         Assert.Matches(@"^(0[1-9]|1[0-2]):[0-5]\d:[0-5]\d$", BaseOption.GetCurrentDate());
 
     [Fact]
-    public void Json_helpers_round_trip_props()
+    public void JsonHelpersRoundTripProps()
     {
         var props = new List<PropEntity> { new() { Id = 3, PropName = "氮气 \"x\"", PropCount = 2, IsNew = 1 } };
         string json = BaseOption.ObjToJson(props);
@@ -129,7 +129,7 @@ public class BaseOptionFilesTests
     }
 
     [Fact]
-    public void ReadOnlyDictionary_reads_through_and_refuses_changes()
+    public void ReadOnlyDictionaryReadsThroughAndRefusesChanges()
     {
         var inner = new Dictionary<string, int> { ["a"] = 1 };
         var view = new ReadOnlyDictionary<string, int>(inner);

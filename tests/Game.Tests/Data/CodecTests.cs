@@ -24,7 +24,7 @@ public class StreamToolTests
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public void Writes_little_endian_layouts(string name, Action<StreamTool> write, string expected)
+    public void WritesLittleEndianLayouts(string name, Action<StreamTool> write, string expected)
     {
         using var s = new StreamTool();
         write(s);
@@ -32,7 +32,7 @@ public class StreamToolTests
     }
 
     [Fact]
-    public void Typed_values_round_trip()
+    public void TypedValuesRoundTrip()
     {
         using var s = new StreamTool();
         s.WriteShort(short.MinValue); s.WriteUShort(ushort.MaxValue); s.WriteInt(int.MinValue); s.WriteUInt(uint.MaxValue);
@@ -59,14 +59,14 @@ public class StreamToolTests
     [InlineData("02", false)]
     [InlineData("FF", false)]
     [InlineData("", false)]
-    public void ReadBool_is_true_only_for_byte_1(string hex, bool expected)
+    public void ReadBoolIsTrueOnlyForByte_1(string hex, bool expected)
     {
         using var r = new StreamTool(DataTestHelp.Hex(hex));
         Assert.Equal(expected, r.ReadBool());
     }
 
     [Fact]
-    public void Short_read_fills_missing_bytes_with_zero_and_stops_at_the_end()
+    public void ShortReadFillsMissingBytesWithZeroAndStopsAtTheEnd()
     {
         using var r = new StreamTool(DataTestHelp.Hex("3412"));
         Assert.Equal(0x1234, r.ReadInt());
@@ -76,21 +76,21 @@ public class StreamToolTests
     }
 
     [Fact]
-    public void Short_text_read_leaves_zero_characters()
+    public void ShortTextReadLeavesZeroCharacters()
     {
         using var r = new StreamTool(DataTestHelp.Hex("0400 6162"));
         Assert.Equal("ab\0\0", r.ReadUTF8String());
     }
 
     [Fact]
-    public void Malformed_utf8_decodes_to_replacement_characters()
+    public void MalformedUtf8DecodesToReplacementCharacters()
     {
         using var r = new StreamTool(DataTestHelp.Hex("0200 FF61"));
         Assert.Equal("\uFFFDa", r.ReadUTF8String());
     }
 
     [Fact]
-    public void Text_limit_is_65535_bytes()
+    public void TextLimitIs_65535Bytes()
     {
         using var s = new StreamTool();
         s.WriteUTF8String(new string('a', 65535));
@@ -107,7 +107,7 @@ public class StreamToolTests
     }
 
     [Fact]
-    public void Wraps_the_callers_array_without_copying()
+    public void WrapsTheCallersArrayWithoutCopying()
     {
         var bytes = new byte[4];
         using (var s = new StreamTool(bytes)) s.WriteInt(7);
@@ -121,11 +121,11 @@ public class Crc16Tests
     [InlineData("123456789", 0x374B)]
     [InlineData("abc", 0x4957)]
     [InlineData("", 0xFFFF)]
-    public void Check_values(string text, int expected) =>
+    public void CheckValues(string text, int expected) =>
         Assert.Equal(expected, Crc16.CalculateCrc16(Encoding.ASCII.GetBytes(text)));
 
     [Fact]
-    public void Is_crc16_modbus_with_its_bytes_exchanged()
+    public void IsCrc16ModbusWithItsBytesExchanged()
     {
         var data = new byte[300];
         new Random(5).NextBytes(data);
@@ -143,14 +143,14 @@ public class Crc16Tests
 public class SecurityUtilTests
 {
     [Fact]
-    public void Empty_array_is_returned_unchanged() => Assert.Empty(SecurityUtil.Xor(Array.Empty<byte>()));
+    public void EmptyArrayIsReturnedUnchanged() => Assert.Empty(SecurityUtil.Xor(Array.Empty<byte>()));
 
     [Theory]
     [InlineData(1)]
     [InlineData(22)]
     [InlineData(23)]
     [InlineData(1000)]
-    public void Twice_restores_the_input_in_place(int length)
+    public void TwiceRestoresTheInputInPlace(int length)
     {
         var original = new byte[length];
         new Random(length).NextBytes(original);
@@ -160,7 +160,7 @@ public class SecurityUtilTests
     }
 
     [Fact]
-    public void Key_repeats_every_22_bytes_and_scrambles()
+    public void KeyRepeatsEvery_22BytesAndScrambles()
     {
         var zeros = SecurityUtil.Xor(new byte[44]);
         Assert.Equal(zeros[..22], zeros[22..]);
@@ -180,7 +180,7 @@ public class ZlibHelperTests
     [Theory]
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
     [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
-    public void Round_trips_at_every_level(int level)
+    public void RoundTripsAtEveryLevel(int level)
     {
         var data = Sample();
         byte[] packed = ZlibHelper.CompressBytes(data, level);
@@ -191,7 +191,7 @@ public class ZlibHelperTests
 
     [Theory]
     [InlineData(0)] [InlineData(3)] [InlineData(6)] [InlineData(9)]
-    public void Nothing_compresses_to_a_whole_stream_that_inflates_to_nothing(int level)
+    public void NothingCompressesToAWholeStreamThatInflatesToNothing(int level)
     {
         byte[] packed = ZlibHelper.CompressBytes(Array.Empty<byte>(), level);
         Assert.Equal(0, ((packed[0] << 8) | packed[1]) % 31);
@@ -203,7 +203,7 @@ public class ZlibHelperTests
     [InlineData("no checksum")]
     [InlineData("bytes after")]
     [InlineData("wrong header")]
-    public void A_stream_that_is_not_whole_fails_instead_of_giving_part_of_it(string damage)
+    public void AStreamThatIsNotWholeFailsInsteadOfGivingPartOfIt(string damage)
     {
         byte[] packed = ZlibHelper.CompressBytes(Sample(), 6);
         byte[] bad = damage switch
@@ -217,7 +217,7 @@ public class ZlibHelperTests
     }
 
     [Fact]
-    public void The_inflated_size_is_capped()
+    public void TheInflatedSizeIsCapped()
     {
         byte[] bomb = ZlibHelper.CompressBytes(new byte[1 << 20], 9);
         Assert.Equal(1 << 20, ZlibHelper.DeCompressBytes(bomb, 1 << 20).Length);
@@ -229,11 +229,11 @@ public class ZlibHelperTests
     [InlineData("", 1u)]
     [InlineData("a", 0x00620062u)]
     [InlineData("Wikipedia", 0x11E60398u)]
-    public void Adler32_check_values(string text, uint expected) =>
+    public void Adler32CheckValues(string text, uint expected) =>
         Assert.Equal(expected, ZlibHelper.Adler32(Encoding.ASCII.GetBytes(text)));
 
     [Fact]
-    public void Levels_are_real_zlib_levels()
+    public void LevelsAreRealZlibLevels()
     {
         var data = Sample();
         byte[] stored = ZlibHelper.CompressBytes(data, 0), best = ZlibHelper.CompressBytes(data, 9);
@@ -244,7 +244,7 @@ public class ZlibHelperTests
     }
 
     [Fact]
-    public void None_gives_none()
+    public void NoneGivesNone()
     {
         Assert.Null(ZlibHelper.CompressBytes(null, 9));
         Assert.Null(ZlibHelper.DeCompressBytes(null));
@@ -253,11 +253,11 @@ public class ZlibHelperTests
     [Theory]
     [InlineData("00 01 02 03")]            // no zlib header
     [InlineData("78 9C FF FF FF FF")]      // damaged deflate data
-    public void Invalid_stream_fails(string hex) =>
+    public void InvalidStreamFails(string hex) =>
         Assert.ThrowsAny<InvalidDataException>(() => ZlibHelper.DeCompressBytes(DataTestHelp.Hex(hex)));
 
     [Fact]
-    public void Wrong_check_value_fails()
+    public void WrongCheckValueFails()
     {
         byte[] packed = ZlibHelper.CompressBytes(Sample(), 6);
         packed[^1] ^= 0x55;
@@ -265,7 +265,7 @@ public class ZlibHelperTests
     }
 
     [Fact]
-    public void Strings_round_trip_through_base64()
+    public void StringsRoundTripThroughBase64()
     {
         string packed = ZlibHelper.CompressString("Nitro Lane 氮气", 9);
         Assert.Equal(packed, Convert.ToBase64String(Convert.FromBase64String(packed)));
@@ -274,11 +274,11 @@ public class ZlibHelperTests
     }
 
     [Fact]
-    public void GetStringByGZIPData_only_decodes_utf8() =>
+    public void GetStringByGZIPDataOnlyDecodesUtf8() =>
         Assert.Equal("金币", ZlibHelper.GetStringByGZIPData(Encoding.UTF8.GetBytes("金币")));
 
     [Fact]
-    public void CopyStream_copies_in_chunks_and_flushes()
+    public void CopyStreamCopiesInChunksAndFlushes()
     {
         var data = new byte[4500];
         new Random(1).NextBytes(data);

@@ -32,12 +32,7 @@ static class DataTestHelp
         File.WriteAllBytes(Path.Combine(folder, fileName), TablePacking.Pack(grid));
 
     /// <summary>The repository root (the folder holding NitroLane.slnx) above the test binaries.</summary>
-    public static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "NitroLane.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepoRoot() => NitroLane.Testing.GameFolders.RepoRoot;
 
     public static string CommittedTablesFolder => Path.Combine(RepoRoot(), "src", "Game", "Assets", "StreamingAssets");
     public static string TableSourcesFolder => Path.Combine(RepoRoot(), "data", "tables");

@@ -19,7 +19,7 @@ public class EventBusTests
     static void Clear() { Bus.RemoveAllEventListener(ObserverEventType.PlayerCtrlEvent); Bus.RemoveAllEventListener(ObserverEventType.SceneActEvent); }
 
     [Fact]
-    public void Catalogue_has_42_kinds_numbered_0_to_41()
+    public void CatalogueHas_42KindsNumbered_0To_41()
     {
         var values = Enum.GetValues<ObserverEventContent>().Select(v => (int)v).ToArray();
         Assert.Equal(Enumerable.Range(0, 42), values);
@@ -28,7 +28,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Runs_in_registration_order_and_equal_handlers_twice()
+    public void RunsInRegistrationOrderAndEqualHandlersTwice()
     {
         Clear();
         var calls = new List<string>();
@@ -47,7 +47,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Handler_removing_itself_skips_the_next_one_in_that_dispatch_only()
+    public void HandlerRemovingItselfSkipsTheNextOneInThatDispatchOnly()
     {
         Clear();
         var calls = new List<string>();
@@ -66,7 +66,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Handler_registered_during_dispatch_runs_in_the_same_dispatch()
+    public void HandlerRegisteredDuringDispatchRunsInTheSameDispatch()
     {
         Clear();
         var calls = new List<string>();
@@ -83,7 +83,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void After_the_last_removal_and_for_unknown_kinds_dispatch_does_nothing()
+    public void AfterTheLastRemovalAndForUnknownKindsDispatchDoesNothing()
     {
         Clear();
         var calls = new List<string>();
@@ -97,7 +97,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void RemoveAll_on_one_channel_keeps_the_other()
+    public void RemoveAllOnOneChannelKeepsTheOther()
     {
         Clear();
         var calls = new List<string>();
@@ -112,7 +112,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void A_failing_handler_ends_the_dispatch_and_reaches_the_caller()
+    public void AFailingHandlerEndsTheDispatchAndReachesTheCaller()
     {
         Clear();
         var calls = new List<string>();
@@ -125,7 +125,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Reentrant_dispatch_runs_depth_first()
+    public void ReentrantDispatchRunsDepthFirst()
     {
         Clear();
         var calls = new List<string>();
@@ -139,7 +139,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void Singleton_is_created_once()
+    public void SingletonIsCreatedOnce()
     {
         Assert.Same(EventObserverMgr.Instance, EventObserverMgr.Instance);
     }

@@ -41,17 +41,17 @@ public class LocalDataMgrTests
     [InlineData("1,2|3", 90f, 5, 3, 2)]
     [InlineData("1,2|3", 60.5f, 5, 3, 0)] // between two ranges: none
     [InlineData("1,2|3", 91f, 5, 3, 0)]
-    public void Project_by_road_speed_and_mission(string proids, float speed, int mission, int split, int expected) =>
+    public void ProjectByRoadSpeedAndMission(string proids, float speed, int mission, int split, int expected) =>
         Assert.Equal(expected, m_Data.GetProjectIdWithRoadIDAndSpeed(proids, speed, mission, split));
 
     [Theory]
     [InlineData("7|1")]       // project 7 has no row
     [InlineData("1,x|3")]     // not a number
-    public void Bad_project_lists_fail(string proids) =>
+    public void BadProjectListsFail(string proids) =>
         Assert.ThrowsAny<Exception>(() => m_Data.GetProjectIdWithRoadIDAndSpeed(proids, 500f, 5, 1));
 
     [Fact]
-    public void Item_map_keeps_the_written_order()
+    public void ItemMapKeepsTheWrittenOrder()
     {
         Assert.Equal(new[] { (4, 3), (1, 2) }, ProjectModel.GetItemTypeAndCount("4|3,1|2").Select(kv => (kv.Key, kv.Value)));
         Assert.ThrowsAny<ArgumentException>(() => ProjectModel.GetItemTypeAndCount("4|3,4|1"));
@@ -62,13 +62,13 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Zone_flags_keep_empty_entries()
+    public void ZoneFlagsKeepEmptyEntries()
     {
         Assert.Equal(new[] { "1", "0", "", "1" }, m_Data.GetZoneSettingsWithProjectId(1));
     }
 
     [Fact]
-    public void Roads_random_and_straight()
+    public void RoadsRandomAndStraight()
     {
         Assert.Equal(2, m_Data.GetRoads().Count);
         Assert.Equal("RoadStraight", m_Data.GetStraightRoadData(8).RoadName);
@@ -80,7 +80,7 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Car_sort_puts_type_1_first_by_id_and_is_kept()
+    public void CarSortPutsType_1FirstByIdAndIsKept()
     {
         Assert.Equal(new[] { 5, 3, 1 }, m_Data.GetUnLockCarDatas("1,3,5").Select(c => c.Id)); // table order
         var sorted = m_Data.GetCarDatasSort();
@@ -92,7 +92,7 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Performance_unlocks_strictly_above_the_need_once()
+    public void PerformanceUnlocksStrictlyAboveTheNeedOnce()
     {
         var save = UserPeresistData.Instance.GetUserResource();
         m_Data.GetUnLockCarWithPerformance(50);
@@ -106,7 +106,7 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Convert_cars_and_exchanges_leave_out_owned_cars()
+    public void ConvertCarsAndExchangesLeaveOutOwnedCars()
     {
         Assert.Equal(new[] { 5 }, m_Data.CarModel.GetConvertCars().Select(c => c.Id));
         var exchanges = m_Data.GetExchangeDatas();
@@ -121,7 +121,7 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Each_exchange_keeps_its_own_counts_and_the_table_and_owned_props_stay_as_they_were()
+    public void EachExchangeKeepsItsOwnCountsAndTheTableAndOwnedPropsStayAsTheyWere()
     {
         // Car 5 needs prop 9 twice, car 1 would need prop 9 three times if the player did not own car 1.
         DataTestHelp.WriteTable(m_Folder, "Exchange.data", DataTestHelp.Table(new[] { "Id", "ExChangeCarId", "ExChangeProp" },
@@ -143,14 +143,14 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Owned_car_list_with_an_empty_piece_is_an_error()
+    public void OwnedCarListWithAnEmptyPieceIsAnError()
     {
         UserPeresistData.Instance.GetUserResource().CarIds = ",1";
         Assert.ThrowsAny<FormatException>(() => m_Data.GetUnLockCarWithPerformance(1000));
     }
 
     [Fact]
-    public void Mission_drop_uses_thresholds_and_falls_back_to_mission_1()
+    public void MissionDropUsesThresholdsAndFallsBackToMission_1()
     {
         NitroLane.Engine.Log.Capture(true);
         try
@@ -167,7 +167,7 @@ public class LocalDataMgrTests
     }
 
     [Fact]
-    public void Owned_props_are_copies_sorted_by_id_and_new_flags_are_read_from_the_save()
+    public void OwnedPropsAreCopiesSortedByIdAndNewFlagsAreReadFromTheSave()
     {
         var save = UserPeresistData.Instance;
         Assert.True(m_Data.CheckPropIsNew(m_Data.PropModel.Get(9)));

@@ -70,7 +70,7 @@ public class SaveFuzzTests
         $"{r.CurrentCar}|{r.SpeedLevel}|{r.AccelerateLevel}|{r.CoinUpLevel}|{r.CarIds}|{r.OwnProp}|{Math.Sign(r.CoinCount)}|{r.CurrentMission > 1000}";
 
     [Fact]
-    public void Damaged_saves_are_accepted_or_refused_and_every_accepted_kind_starts_the_game()
+    public void DamagedSavesAreAcceptedOrRefusedAndEveryAcceptedKindStartsTheGame()
     {
         _ = LocalDataMgr.Instance; // the loader checks against the shipped tables, as in the game
         int count = TableFuzzTests.Count(4000);

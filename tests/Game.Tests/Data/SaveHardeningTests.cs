@@ -40,7 +40,7 @@ public class SaveHardeningTests
     [InlineData("\"AccelerateLevel\":2", "\"AccelerateLevel\":99999")]
     [InlineData("\"CurrentMission\":4", "\"CurrentMission\":0")]
     [InlineData("\"BestRecord\":900", "\"BestRecord\":-900")]
-    public void A_save_that_parses_but_cannot_be_played_on_takes_the_damaged_path(string from, string to)
+    public void ASaveThatParsesButCannotBePlayedOnTakesTheDamagedPath(string from, string to)
     {
         string damaged = Good.Replace(from, to);
         Assert.NotEqual(Good, damaged);
@@ -61,7 +61,7 @@ public class SaveHardeningTests
     }
 
     [Fact]
-    public void A_save_beginning_with_a_byte_order_mark_loads()
+    public void ASaveBeginningWithAByteOrderMarkLoads()
     {
         File.WriteAllBytes(SavePath, Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(Good + "\n")).ToArray());
         Save.InitData();
@@ -70,7 +70,7 @@ public class SaveHardeningTests
     }
 
     [Fact]
-    public void A_missing_save_with_a_good_backup_comes_back_from_it()
+    public void AMissingSaveWithAGoodBackupComesBackFromIt()
     {
         File.WriteAllText(BackupPath, Good + "\n");
         Save.InitData();
@@ -82,7 +82,7 @@ public class SaveHardeningTests
     }
 
     [Fact]
-    public void Every_write_keeps_the_previous_save_as_the_backup()
+    public void EveryWriteKeepsThePreviousSaveAsTheBackup()
     {
         Save.InitData();
         var r = Save.GetUserResource();
@@ -102,7 +102,7 @@ public class SaveHardeningTests
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(100, 23, 123)]
     [InlineData(5, -10, 0)]
-    public void Coins_never_wrap_around(int have, int add, int expected)
+    public void CoinsNeverWrapAround(int have, int add, int expected)
     {
         Save.InitData();
         Save.GetUserResource().CoinCount = have;
@@ -111,7 +111,7 @@ public class SaveHardeningTests
     }
 
     [Fact]
-    public void The_record_is_not_read_again_on_every_call_once_loaded()
+    public void TheRecordIsNotReadAgainOnEveryCallOnceLoaded()
     {
         Save.InitData();
         var r = Save.GetUserResource();
@@ -123,7 +123,7 @@ public class SaveHardeningTests
     }
 
     [Fact]
-    public void Damaged_copies_are_capped()
+    public void DamagedCopiesAreCapped()
     {
         for (int i = 0; i < UserPeresistData.KeptDamagedCopies + 4; i++)
         {

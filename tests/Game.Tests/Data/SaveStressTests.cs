@@ -20,7 +20,7 @@ public class SaveStressTests
     }
 
     [Fact]
-    public void Killed_writes_never_corrupt_the_save()
+    public void KilledWritesNeverCorruptTheSave()
     {
         string folder = DataTestHelp.NewTempFolder("stress");
         string save = Path.Combine(folder, "PeresistData");

@@ -28,7 +28,7 @@ public class TableChecksTests
     }
 
     [Fact]
-    public void The_shipped_tables_pass()
+    public void TheShippedTablesPass()
     {
         var data = new LocalDataMgr(m_Folder);
         Assert.NotEmpty(data.GetRoads());
@@ -53,7 +53,7 @@ public class TableChecksTests
     [InlineData("Exchange.data", "ExChangeProp", "1|x", "whole numbers")]
     [InlineData("Exchange.data", "ExChangeProp", "999|1", "Prop 999")]
     [InlineData("Exchange.data", "ExChangeCarId", "999", "Car 999")]
-    public void A_bad_compound_cell_or_a_dangling_id_stops_the_load(string file, string column, string value, string expected)
+    public void ABadCompoundCellOrADanglingIdStopsTheLoad(string file, string column, string value, string expected)
     {
         SetCell(file, column, value);
         var e = Assert.Throws<GameDataException>(() => new LocalDataMgr(m_Folder));

@@ -21,7 +21,7 @@ public class TableContentTests
     const float BoostCap = 450, FinalBoostMultiply = 1.5f;
 
     [Fact]
-    public void Roads_first_project_straight_road_and_speed_coverage()
+    public void RoadsFirstProjectStraightRoadAndSpeedCoverage()
     {
         var roads = m_Data.GetRoads();
         Assert.True(roads.Count >= 8);
@@ -40,7 +40,7 @@ public class TableContentTests
     }
 
     [Fact]
-    public void Every_project_resolves_its_items_and_zones()
+    public void EveryProjectResolvesItsItemsAndZones()
     {
         foreach (var project in m_Data.ProjectModel.GetList())
         {
@@ -55,7 +55,7 @@ public class TableContentTests
     }
 
     [Fact]
-    public void Items_cover_every_kind_the_run_needs()
+    public void ItemsCoverEveryKindTheRunNeeds()
     {
         var items = m_Data.ItemModel.GetList();
         bool Has(string part, bool obstacle) => items.Any(i => i.ItemName.Contains(part) && (i.IsObstacle > 0) == obstacle);
@@ -72,7 +72,7 @@ public class TableContentTests
     [InlineData("speed")]
     [InlineData("accelerate")]
     [InlineData("gold")]
-    public void Upgrade_ladders_have_one_row_per_level_1_to_501(string ladder)
+    public void UpgradeLaddersHaveOneRowPerLevel_1To_501(string ladder)
     {
         List<UpgradeEntity> rows = ladder switch
         {
@@ -90,7 +90,7 @@ public class TableContentTests
     }
 
     [Fact]
-    public void Ladder_values_rise_and_top_speed_stays_under_the_boost_cap()
+    public void LadderValuesRiseAndTopSpeedStaysUnderTheBoostCap()
     {
         float last = 0;
         for (int level = 1; level <= 501; level++)
@@ -107,7 +107,7 @@ public class TableContentTests
     }
 
     [Fact]
-    public void Early_upgrades_are_cheap_and_late_ones_dear()
+    public void EarlyUpgradesAreCheapAndLateOnesDear()
     {
         // A first run of about 30 s plus the final boost pays roughly 2,000 coins.
         const int coinsPerEarlyRun = 2000;
@@ -118,7 +118,7 @@ public class TableContentTests
     }
 
     [Fact]
-    public void Cars_ranks_unlocks_exchanges_and_the_tank()
+    public void CarsRanksUnlocksExchangesAndTheTank()
     {
         var cars = m_Data.GetCarDatas();
         Assert.True(cars.Count >= 10);
@@ -151,7 +151,7 @@ public class TableContentTests
     }
 
     [Fact]
-    public void Props_and_missions()
+    public void PropsAndMissions()
     {
         var props = m_Data.PropModel.GetList();
         Assert.True(props.Count >= 12);

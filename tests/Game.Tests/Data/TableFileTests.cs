@@ -13,14 +13,14 @@ public class TableFileTests
     static readonly string[] ZoneColumns = { "Id", "ZonesSetting" };
 
     [Fact]
-    public void Header_rows_only_give_an_empty_model()
+    public void HeaderRowsOnlyGiveAnEmptyModel()
     {
         Write("Zone.data", DataTestHelp.Table(ZoneColumns));
         Assert.Empty(new ZoneModel(m_Folder).GetList());
     }
 
     [Fact]
-    public void Five_rows_two_columns_give_two_records_in_file_order()
+    public void FiveRowsTwoColumnsGiveTwoRecordsInFileOrder()
     {
         Write("Zone.data", DataTestHelp.Table(ZoneColumns, new[] { "4", "1,0,,1" }, new[] { "2", "1" }));
         var list = new ZoneModel(m_Folder).GetList();
@@ -29,7 +29,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Duplicate_ids_are_kept_and_Get_returns_the_first()
+    public void DuplicateIdsAreKeptAnd_GetReturnsTheFirst()
     {
         Write("Zone.data", DataTestHelp.Table(ZoneColumns, new[] { "1", "first" }, new[] { "1", "second" }));
         var model = new ZoneModel(m_Folder);
@@ -39,7 +39,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Parser_field_lookup_and_row_walk()
+    public void ParserFieldLookupAndRowWalk()
     {
         string path = Write("t.data", DataTestHelp.Table(new[] { "Id", "Name", "Name" }, new[] { "1", "a", "b" }, new[] { "2", "c", "道具金币" }));
         using var p = new GameDataTableParser(path);
@@ -60,7 +60,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Long_chinese_cells_round_trip()
+    public void LongChineseCellsRoundTrip()
     {
         string big = string.Concat(Enumerable.Repeat("金币氮气", 5461)); // 65532 bytes
         Write("Zone.data", DataTestHelp.Table(ZoneColumns, new[] { "1", big }));
@@ -68,7 +68,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Integer_cells_accept_surrounding_white_space()
+    public void IntegerCellsAcceptSurroundingWhiteSpace()
     {
         var columns = new[] { "Id", "PropName", "PropRank", "PropSprite", "PropCount", "PropVal" };
         Write("Prop.data", DataTestHelp.Table(columns, new[] { " 3", "n", "A", "s", "+1", " 12 " }));
@@ -78,7 +78,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Floats_use_a_decimal_point()
+    public void FloatsUseADecimalPoint()
     {
         var columns = new[] { "Id", "Level", "MaxSpeed", "LvUpGold", "AddPerformance" };
         Write("SpeedUp.data", DataTestHelp.Table(columns, new[] { "1", "1", "139.41177", "300", "10" }));
@@ -94,7 +94,7 @@ public class TableFileTests
 
     [Theory]
     [MemberData(nameof(BadCells))]
-    public void Bad_cells_end_the_load_with_a_plain_message(string name, string[][] grid, string expected)
+    public void BadCellsEndTheLoadWithAPlainMessage(string name, string[][] grid, string expected)
     {
         Write("Zone.data", grid);
         var e = Assert.Throws<GameDataException>(() => new ZoneModel(m_Folder));
@@ -135,7 +135,7 @@ public class TableFileTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Damaged_files_are_reported_by_name(string name, Func<byte[]> content, string expected)
+    public void DamagedFilesAreReportedByName(string name, Func<byte[]> content, string expected)
     {
         File.WriteAllBytes(Path.Combine(m_Folder, "Zone.data"), content());
         var e = Assert.Throws<GameDataException>(() => new ZoneModel(m_Folder));
@@ -144,7 +144,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Missing_file_logs_and_names_the_file()
+    public void MissingFileLogsAndNamesTheFile()
     {
         NitroLane.Engine.Log.Capture(true);
         try
@@ -157,7 +157,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void Missing_table_stops_the_whole_data_holder()
+    public void MissingTableStopsTheWholeDataHolder()
     {
         foreach (string f in Directory.GetFiles(DataTestHelp.CommittedTablesFolder, "*.data"))
             File.Copy(f, Path.Combine(m_Folder, Path.GetFileName(f)));
@@ -167,7 +167,7 @@ public class TableFileTests
     }
 
     [Fact]
-    public void File_urls_are_read_too()
+    public void FileUrlsAreReadToo()
     {
         string path = Write("Zone.data", DataTestHelp.Table(ZoneColumns, new[] { "1", "1" }));
         Assert.Equal(File.ReadAllBytes(path), LocalDataHelper.GetBuffer(new Uri(path).AbsoluteUri));

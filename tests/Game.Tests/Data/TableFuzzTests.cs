@@ -84,7 +84,7 @@ public class TableFuzzTests
     }
 
     [Fact]
-    public void Damaged_tables_load_or_fail_with_the_table_error_only()
+    public void DamagedTablesLoadOrFailWithTheTableErrorOnly()
     {
         int count = Count(3000);
         var seeds = Seeds();

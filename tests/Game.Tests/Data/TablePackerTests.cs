@@ -10,7 +10,7 @@ public class TablePackerTests
     public static TheoryData<string> Tables => new(TableNames);
 
     [Fact]
-    public void Every_table_has_a_source_and_a_packed_file()
+    public void EveryTableHasASourceAndAPackedFile()
     {
         var sources = Directory.GetFiles(DataTestHelp.TableSourcesFolder, "*.tsv").Select(Path.GetFileNameWithoutExtension).Order();
         var packed = Directory.GetFiles(DataTestHelp.CommittedTablesFolder, "*.data").Select(Path.GetFileNameWithoutExtension).Order();
@@ -20,7 +20,7 @@ public class TablePackerTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Committed_file_matches_its_source(string name)
+    public void CommittedFileMatchesItsSource(string name)
     {
         string source = File.ReadAllText(Path.Combine(DataTestHelp.TableSourcesFolder, name + ".tsv"));
         byte[] committed = File.ReadAllBytes(Path.Combine(DataTestHelp.CommittedTablesFolder, name + ".data"));
@@ -49,7 +49,7 @@ public class TablePackerTests
 
     [Theory]
     [MemberData(nameof(BadSources))]
-    public void Bad_source_is_reported_with_file_row_and_column(string text, string fault, int row, int column)
+    public void BadSourceIsReportedWithFileRowAndColumn(string text, string fault, int row, int column)
     {
         var e = Assert.Throws<TableSourceException>(() => TableSource.Parse(text, "data/tables/T.tsv"));
         Assert.Equal(row, e.Row);
@@ -62,7 +62,7 @@ public class TablePackerTests
     [InlineData("", 5)]
     [InlineData("# made by a generator\n", 6)]
     [InlineData("# made by a generator\n# second line\n", 7)]
-    public void Leading_comment_lines_are_skipped_and_counted_in_row_numbers(string preamble, int badRow)
+    public void LeadingCommentLinesAreSkippedAndCountedInRowNumbers(string preamble, int badRow)
     {
         const string body = "Id\tN\nint\tint\nnote\tnote\n1\t2\n1\tx\n";
         var rows = TableSource.Parse(preamble + "Id\tN\nint\tint\nnote\tnote\n1\t2\n", "T.tsv");
@@ -77,11 +77,11 @@ public class TablePackerTests
     [Theory]
     [InlineData("Id\nint\n")]
     [InlineData("Name\ntext\nnote\n")]
-    public void Sources_need_three_header_lines_and_an_Id_column(string text) =>
+    public void SourcesNeedThreeHeaderLinesAndAn_IdColumn(string text) =>
         Assert.Throws<TableSourceException>(() => TableSource.Parse(text, "T.tsv"));
 
     [Fact]
-    public void Windows_line_endings_and_a_byte_order_mark_are_accepted()
+    public void WindowsLineEndingsAndAByteOrderMarkAreAccepted()
     {
         var rows = TableSource.Parse("\uFEFFId\tN\r\nint\ttext\r\nn\tn\r\n7\t金\r\n", "T.tsv");
         Assert.Equal("Id", rows[0][0]);
@@ -89,7 +89,7 @@ public class TablePackerTests
     }
 
     [Fact]
-    public void Packed_layout_is_counts_then_cells_scrambled_then_compressed()
+    public void PackedLayoutIsCountsThenCellsScrambledThenCompressed()
     {
         var grid = new[] { new[] { "Id" }, new[] { "int" }, new[] { "" }, new[] { "5" } };
         byte[] plain = SecurityUtil.Xor(ZlibHelper.DeCompressBytes(TablePacking.Pack(grid)));
@@ -97,7 +97,7 @@ public class TablePackerTests
     }
 
     [Fact]
-    public void Packer_command_checks_and_reports()
+    public void PackerCommandChecksAndReports()
     {
         string dir = DataTestHelp.NewTempFolder("packer");
         string src = Path.Combine(dir, "src"), outDir = Path.Combine(dir, "out");
@@ -115,7 +115,7 @@ public class TablePackerTests
     }
 
     [Fact]
-    public void A_bad_source_stops_the_pack_before_any_file_is_written()
+    public void ABadSourceStopsThePackBeforeAnyFileIsWritten()
     {
         string dir = DataTestHelp.NewTempFolder("packer-all");
         string src = Path.Combine(dir, "src"), outDir = Path.Combine(dir, "out");

@@ -13,7 +13,7 @@ public class UserPeresistDataTests
     string SavePath => Path.Combine(m_Folder, "PeresistData");
 
     [Fact]
-    public void New_player_gets_the_defaults_and_the_exact_document()
+    public void NewPlayerGetsTheDefaultsAndTheExactDocument()
     {
         Save.InitData();
         var r = Save.GetUserResource();
@@ -23,7 +23,7 @@ public class UserPeresistDataTests
     }
 
     [Fact]
-    public void A_fresh_record_loads_on_first_use()
+    public void AFreshRecordLoadsOnFirstUse()
     {
         var fresh = new UserPeresistData();
         File.WriteAllText(SavePath, NewPlayerDocument.Replace("\"CoinCount\":100", "\"CoinCount\":4321") + "\n");
@@ -31,7 +31,7 @@ public class UserPeresistDataTests
     }
 
     [Fact]
-    public void Costs_cars_and_reloads()
+    public void CostsCarsAndReloads()
     {
         Save.InitData();
         var r = Save.GetUserResource();
@@ -49,7 +49,7 @@ public class UserPeresistDataTests
     }
 
     [Fact]
-    public void Props_are_added_newest_first_opened_and_consumed()
+    public void PropsAreAddedNewestFirstOpenedAndConsumed()
     {
         Save.InitData();
         var drop5 = new PropEntity { Id = 5, PropName = "氮气\"瓶\"", PropCount = 3 };
@@ -78,7 +78,7 @@ public class UserPeresistDataTests
     [InlineData("7:1", false, 3, 2)]         // a prop not owned at all
     [InlineData("9:1,9:2", false, 3, 2)]     // the same prop twice adds up
     [InlineData("5:2,6:1,7:1,8:1,9:3", false, 3, 2)] // a fifth required prop counts like the others
-    public void An_exchange_takes_exactly_the_required_counts_or_nothing(string need, bool taken, int left5, int left9)
+    public void AnExchangeTakesExactlyTheRequiredCountsOrNothing(string need, bool taken, int left5, int left9)
     {
         Save.InitData();
         Save.AddOwnProp(new PropEntity { Id = 9, PropCount = 2 });
@@ -106,7 +106,7 @@ public class UserPeresistDataTests
 
     [Theory]
     [MemberData(nameof(DamagedDocuments))]
-    public void Damaged_document_is_kept_aside_and_the_backup_loads(string name, string content, string fault)
+    public void DamagedDocumentIsKeptAsideAndTheBackupLoads(string name, string content, string fault)
     {
         Save.InitData();
         Save.GetUserResource().CoinCount = 777;
@@ -132,7 +132,7 @@ public class UserPeresistDataTests
     }
 
     [Fact]
-    public void Damaged_document_without_a_good_backup_starts_a_new_player()
+    public void DamagedDocumentWithoutAGoodBackupStartsANewPlayer()
     {
         Save.InitData();
         File.WriteAllText(SavePath, "garbage");
@@ -153,7 +153,7 @@ public class UserPeresistDataTests
     }
 
     [Fact]
-    public void A_left_over_temp_file_does_not_matter()
+    public void ALeftOverTempFileDoesNotMatter()
     {
         Save.InitData();
         File.WriteAllText(SavePath + ".tmp", "{\"Coin");
@@ -164,7 +164,7 @@ public class UserPeresistDataTests
     }
 
     [Fact]
-    public void Strings_holding_numbers_are_read_as_numbers()
+    public void StringsHoldingNumbersAreReadAsNumbers()
     {
         File.WriteAllText(SavePath, NewPlayerDocument.Replace("\"CoinCount\":100", "\"CoinCount\":\"250\""));
         Save.InitData();

@@ -40,7 +40,7 @@ public class WriteFailureTests
     }
 
     [Fact]
-    public void A_folder_named_like_the_save_is_said_once_and_play_goes_on()
+    public void AFolderNamedLikeTheSaveIsSaidOnceAndPlayGoesOn()
     {
         string folder = DataTestHelp.UseFreshPersistentFolder("save-folder");
         Directory.CreateDirectory(Path.Combine(folder, GameTags.PeresistDataFile));
@@ -54,7 +54,7 @@ public class WriteFailureTests
     [SkippableTheory]
     [InlineData("full")]
     [InlineData("read-only")]
-    public void A_full_or_read_only_disk_is_said_once_the_old_save_stays_whole(string kind)
+    public void AFullOrReadOnlyDiskIsSaidOnceTheOldSaveStaysWhole(string kind)
     {
         using var disk = SmallDisk.TryMount(256, out string why);
         Skip.If(disk == null, why);
@@ -76,7 +76,7 @@ public class WriteFailureTests
     }
 
     [SkippableFact]
-    public void The_log_on_a_full_disk_gives_up_its_file_and_never_throws()
+    public void TheLogOnAFullDiskGivesUpItsFileAndNeverThrows()
     {
         using var disk = SmallDisk.TryMount(128, out string why);
         Skip.If(disk == null, why);
@@ -104,7 +104,7 @@ public class WriteFailureTests
     }
 
     [SkippableFact]
-    public void The_game_on_a_full_disk_plays_on_to_its_last_frame()
+    public void TheGameOnAFullDiskPlaysOnToItsLastFrame()
     {
         using var disk = SmallDisk.TryMount(512, out string why);
         Skip.If(disk == null, why);
@@ -117,7 +117,7 @@ public class WriteFailureTests
     }
 
     [SkippableFact]
-    public void The_game_on_a_read_only_data_folder_plays_on_and_says_why_it_cannot_save()
+    public void TheGameOnAReadOnlyDataFolderPlaysOnAndSaysWhyItCannotSave()
     {
         using var disk = SmallDisk.TryMount(512, out string why);
         Skip.If(disk == null, why);

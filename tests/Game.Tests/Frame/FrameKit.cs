@@ -1,3 +1,4 @@
+using NitroLane.Testing;
 using System.Numerics;
 using System.Reflection;
 using NitroLane.Engine;
@@ -15,7 +16,7 @@ sealed class FrameKit
 
     public FrameKit(string resources = null)
     {
-        ResetStatics();
+        GameState.Reset();
         DataDir = NewTemp("data");
         Application.persistentDataPath = DataDir;
         Application.resourcesPath = resources ?? RepoFiles.Resources;
@@ -69,25 +70,5 @@ sealed class FrameKit
         var c = new Vector3[4];
         rt.GetWorldCorners(c);
         return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-    }
-
-    static void ResetStatics()
-    {
-        foreach (var t in typeof(Singleton<>).Assembly.GetTypes())
-        {
-            for (var b = t.BaseType; b != null; b = b.BaseType)
-            {
-                if (!b.IsGenericType) continue;
-                var def = b.GetGenericTypeDefinition();
-                if (def != typeof(Singleton<>) && def != typeof(SingletonMono<>) && def != typeof(SingletonNet<>)) continue;
-                b.GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-            }
-        }
-        APIProvider.ads.Clear();
-        AdMediation.Reset();
-        MedeRewardAd.HostNotUseAd = false;
-        AssetBundle.UnloadAllAssetBundles(false);
-        AudioEffectMgr.Volume = 1f;
-        AvelIniter.Today = () => DateTime.Now;
     }
 }

@@ -1,3 +1,4 @@
+using NitroLane.Testing;
 using System.Numerics;
 using NitroLane.Engine;
 
@@ -29,13 +30,7 @@ sealed class RunFixture : IDisposable
         ResetSingletons();
     }
 
-    public static void ResetSingletons()
-    {
-        GameObjPool.Instance.ClearPool();
-        ResourcesMgr.Instance.Dispose();
-        EventObserverMgr.Instance.RemoveAllEventListener(ObserverEventType.PlayerCtrlEvent);
-        EventObserverMgr.Instance.RemoveAllEventListener(ObserverEventType.SceneActEvent);
-    }
+    static void ResetSingletons() => GameState.Reset();
 
     public void Record(params ObserverEventContent[] kinds)
     {

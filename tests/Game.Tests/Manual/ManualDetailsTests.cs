@@ -13,7 +13,7 @@ public class ManualDetailsTests
     [Theory]
     [InlineData(1, true)]   // the current car: grey, disabled, in use
     [InlineData(2, false)]  // another owned car: yellow, pressable
-    public void The_details_window_shows_the_car_and_whether_it_is_the_current_one(int id, bool current)
+    public void TheDetailsWindowShowsTheCarAndWhetherItIsTheCurrentOne(int id, bool current)
     {
         using var k = new ManualKit(setup: r => r.CarIds = "1,2");
         var shows = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow);
@@ -46,7 +46,7 @@ public class ManualDetailsTests
     }
 
     [Fact]
-    public void A_locked_entry_opens_nothing_and_an_unlocked_one_opens_each_time()
+    public void ALockedEntryOpensNothingAndAnUnlockedOneOpensEachTime()
     {
         using var k = new ManualKit();
         var shows = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow);

@@ -15,7 +15,7 @@ public class ManualExchangeTests
     [InlineData("1:4,2:3", "4", "3", true)]
     [InlineData("1:3,2:2", "3", "2", false)]  // one short
     [InlineData("2:3", "0", "3", false)]      // not owned at all counts as 0
-    public void An_entry_shows_the_owned_counts_and_is_exchangeable_only_when_every_count_is_met(string owned, string cur1, string cur2, bool enabled)
+    public void AnEntryShowsTheOwnedCountsAndIsExchangeableOnlyWhenEveryCountIsMet(string owned, string cur1, string cur2, bool enabled)
     {
         using var k = new ManualKit(owned);
         k.Tab("ConvertBut");
@@ -40,7 +40,7 @@ public class ManualExchangeTests
     }
 
     [Fact]
-    public void One_press_exchanges_once_takes_exactly_the_required_counts_saves_records_and_rebuilds_the_list()
+    public void OnePressExchangesOnceTakesExactlyTheRequiredCountsSavesRecordsAndRebuildsTheList()
     {
         using var k = new ManualKit("1:4,2:3,5:1");
         k.Tab("ConvertBut");
@@ -70,7 +70,7 @@ public class ManualExchangeTests
     }
 
     [Fact]
-    public void A_double_click_exchanges_one_car_the_entry_moved_under_the_pointer_waits_a_moment()
+    public void ADoubleClickExchangesOneCarTheEntryMovedUnderThePointerWaitsAMoment()
     {
         // Enough for the Parcel Van and for the Old Timer, which moves up under the pointer once the van is gone.
         using var k = new ManualKit("1:3,2:3,4:2,5:2,6:1");
@@ -92,7 +92,7 @@ public class ManualExchangeTests
     }
 
     [Fact]
-    public void A_prop_needed_by_two_cars_shows_and_takes_each_cars_own_count()
+    public void APropNeededByTwoCarsShowsAndTakesEachCarsOwnCount()
     {
         // Prop 4: twice for car 11, three times for car 9.
         using var k = new ManualKit("4:3,5:2,6:1,7:2,8:1");
@@ -114,7 +114,7 @@ public class ManualExchangeTests
     [Theory]
     [InlineData("9:2,10:2,11:1,12:1", false)] // the fifth prop (1) is not owned
     [InlineData("9:2,10:2,11:1,12:1,1:1", true)]
-    public void A_car_needing_more_than_four_props_shows_four_and_needs_all_five(string owned, bool exchangeable)
+    public void ACarNeedingMoreThanFourPropsShowsFourAndNeedsAllFive(string owned, bool exchangeable)
     {
         using var k = new ManualKit(owned);
         k.Tab("ConvertBut");
@@ -140,7 +140,7 @@ public class ManualExchangeTests
     }
 
     [Fact]
-    public void An_exchanged_car_chosen_in_the_details_window_survives_a_restart_and_drives()
+    public void AnExchangedCarChosenInTheDetailsWindowSurvivesARestartAndDrives()
     {
         string data;
         using (var k = new ManualKit("1:3,2:3"))

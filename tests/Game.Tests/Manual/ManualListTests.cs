@@ -11,7 +11,7 @@ public class ManualListTests
     [InlineData("", false)]
     [InlineData("3:2,1:1", false)]
     [InlineData("3:2,1:1:new", true)]
-    public void The_first_frame_shows_the_car_list_the_coins_and_the_badge(string owned, bool badge)
+    public void TheFirstFrameShowsTheCarListTheCoinsAndTheBadge(string owned, bool badge)
     {
         using var k = new ManualKit(owned, r => { r.CoinCount = 4321; r.CarIds = "1,5,3"; });
         Assert.Null(k.F.Find("LoadingCanvas"));
@@ -33,7 +33,7 @@ public class ManualListTests
     }
 
     [Fact]
-    public void The_tabs_show_one_list_each_and_paint_the_pressed_tab_selected()
+    public void TheTabsShowOneListEachAndPaintThePressedTabSelected()
     {
         using var k = new ManualKit("1:1");
         var selected = Sprite(GameTags.ManualSprite + GameTags.NavButYellow);
@@ -60,7 +60,7 @@ public class ManualListTests
     }
 
     [Fact]
-    public void Switching_tabs_fills_each_list_from_the_current_data()
+    public void SwitchingTabsFillsEachListFromTheCurrentData()
     {
         using var k = new ManualKit("2:1,1:5,9:1", r => r.CarIds = "1");
         k.Tab("PropBut");
@@ -92,7 +92,7 @@ public class ManualListTests
     }
 
     [Fact]
-    public void The_garage_opens_the_manual_too_and_the_car_chosen_there_stays_chosen()
+    public void TheGarageOpensTheManualTooAndTheCarChosenThereStaysChosen()
     {
         using var f = new Scenes.GameFlow();
         f.BootToStart();
@@ -118,7 +118,7 @@ public class ManualListTests
     [Theory]
     [InlineData("ExitBut", "GameStart")]
     [InlineData("CategoryBut", "Category")]
-    public void The_exit_and_garage_buttons_leave_the_manual(string button, string scene)
+    public void TheExitAndGarageButtonsLeaveTheManual(string button, string scene)
     {
         using var k = new ManualKit();
         k.Press(k.F.Find("ManualCanvas/" + button));
@@ -127,7 +127,7 @@ public class ManualListTests
     }
 
     [Fact]
-    public void The_shop_button_opens_the_coming_soon_window_over_the_manual_and_Esc_closes_it_first()
+    public void TheShopButtonOpensTheComingSoonWindowOverTheManualAnd_EscClosesItFirst()
     {
         using var k = new ManualKit();
         k.Press(k.F.Find("ManualCanvas/ShopBut"));
@@ -143,7 +143,7 @@ public class ManualListTests
     }
 
     [Fact]
-    public void A_player_without_props_sees_the_empty_prop_list_line()
+    public void APlayerWithoutPropsSeesTheEmptyPropListLine()
     {
         using var k = new ManualKit("");
         k.Tab("PropBut");
@@ -157,7 +157,7 @@ public class ManualListTests
     [InlineData(1f, true, 0f)]      // up at the top: stays
     [InlineData(-1f, false, 0f)]    // the pointer is elsewhere
     [InlineData(-100f, true, -1f)]  // far past the end: stops at the last row
-    public void The_wheel_scrolls_the_list_under_the_pointer(float notches, bool overList, float moved)
+    public void TheWheelScrollsTheListUnderThePointer(float notches, bool overList, float moved)
     {
         using var k = new ManualKit();
         var content = (RectTransform)k.F.Find("ManualCanvas/ManualList/Content").transform;

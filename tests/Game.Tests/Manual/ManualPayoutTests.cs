@@ -35,7 +35,7 @@ public class ManualPayoutTests
     [InlineData("video done", 1200)]  // the closing window takes no second payout
     [InlineData("done video", 400)]
     [InlineData("esc video", 400)]
-    public void A_new_prop_pays_its_value_or_three_times_after_a_video_never_both(string steps, int paid)
+    public void ANewPropPaysItsValueOrThreeTimesAfterAVideoNeverBoth(string steps, int paid)
     {
         using var k = PropTab(rewardAtOnce: true);
         var coins = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropGetCoin);
@@ -66,7 +66,7 @@ public class ManualPayoutTests
     [InlineData("skip done", 400)]         // closed early: no reward, the window stays for its done button
     [InlineData("esc done", 400)]          // Esc closes the video, not the window beneath it
     [InlineData("bus watch", 400)]         // the window closed under the video: the late reward pays nothing more
-    public void With_a_real_video_only_a_video_watched_to_the_end_triples_and_still_only_once(string steps, int paid)
+    public void WithARealVideoOnlyAVideoWatchedToTheEndTriplesAndStillOnlyOnce(string steps, int paid)
     {
         using var k = PropTab(rewardAtOnce: false);
         var coins = k.F.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropGetCoin);
@@ -91,7 +91,7 @@ public class ManualPayoutTests
     }
 
     [Fact]
-    public void A_new_prop_opens_the_payout_once_and_the_last_one_clears_the_badge_and_the_file()
+    public void ANewPropOpensThePayoutOnceAndTheLastOneClearsTheBadgeAndTheFile()
     {
         using var k = PropTab(rewardAtOnce: true, owned: "9:2:new,4:1:new,1:1");
         var opens = k.F.Listen(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI);
@@ -130,7 +130,7 @@ public class ManualPayoutTests
     }
 
     [Fact]
-    public void A_stale_request_for_a_prop_no_longer_new_opens_nothing_and_pays_nothing()
+    public void AStaleRequestForAPropNoLongerNewOpensNothingAndPaysNothing()
     {
         using var k = PropTab(rewardAtOnce: true);
         var opens = k.F.Listen(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI);

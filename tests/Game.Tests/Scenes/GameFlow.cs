@@ -1,3 +1,4 @@
+using NitroLane.Testing;
 using System.Numerics;
 using NitroLane.Engine;
 using NitroLane.Tests.Assets;
@@ -17,15 +18,7 @@ public sealed class GameFlow : IDisposable
     public readonly string DataDir;
     public readonly List<string> SceneEvents = new();
 
-    public static string AssetsDir
-    {
-        get
-        {
-            string built = Path.Combine(AppContext.BaseDirectory, "Assets");
-            if (File.Exists(Path.Combine(built, "Scenes", "GameInit.scene"))) return built;
-            return RepoFiles.Assets;
-        }
-    }
+    public static string AssetsDir => GameFolders.Assets;
 
     /// <summary>A fresh world; <paramref name="dataDir"/> reuses a data folder (a restart), else a new one is made.</summary>
     public GameFlow(string dataDir = null)
@@ -35,12 +28,7 @@ public sealed class GameFlow : IDisposable
         RepoFiles.UseFolders(AssetsDir, DataDir);
         Log.Capture(true);
         W = new World(seed: 1);
-        // Process-wide state left by an earlier world.
-        APIProvider.ads.Clear();
-        UIViewMgr.Instance.ClearAllDic();
-        LayerUIMgr.Instance.Reset();
-        GameObjPool.Instance.ClearPool();
-        ResourcesMgr.Instance.Dispose();
+        GameState.Reset();
         UserPeresistData.Instance.InitData();
         W.Scenes.sceneLoaded += (s, _) => SceneEvents.Add("loaded:" + s.name);
         W.Scenes.sceneUnloaded += s => SceneEvents.Add("unloaded:" + s.name);

@@ -9,7 +9,7 @@ public class SceneSwitchTests
     [Theory]
     [InlineData("GameStartCanvas/BottomButs/CategoryBut", "Category", "GarageCanvas")]
     [InlineData("GameStartCanvas/BottomButs/ManualBut", "Manual", "ManualCanvas")]
-    public void A_start_screen_button_goes_there_and_its_exit_comes_back_to_a_fresh_start_scene(string button, string scene, string canvas)
+    public void AStartScreenButtonGoesThereAndItsExitComesBackToAFreshStartScene(string button, string scene, string canvas)
     {
         using var f = new GameFlow();
         f.BootToStart();
@@ -58,7 +58,7 @@ public class SceneSwitchTests
     }
 
     [Fact]
-    public void The_shop_button_opens_the_coming_soon_window_and_its_close_button_hides_it()
+    public void TheShopButtonOpensTheComingSoonWindowAndItsCloseButtonHidesIt()
     {
         using var f = new GameFlow();
         f.BootToStart();
@@ -89,7 +89,7 @@ public class SceneSwitchTests
     }
 
     [Fact]
-    public void The_shop_scene_closes_the_loader_at_once_and_its_exit_returns()
+    public void TheShopSceneClosesTheLoaderAtOnceAndItsExitReturns()
     {
         using var f = new GameFlow();
         f.BootToStart();
@@ -108,7 +108,7 @@ public class SceneSwitchTests
     }
 
     [Fact]
-    public void Esc_closes_the_front_window_then_leaves_a_side_scene()
+    public void EscClosesTheFrontWindowThenLeavesASideScene()
     {
         using var f = new GameFlow();
         f.BootToStart();
@@ -127,7 +127,7 @@ public class SceneSwitchTests
     }
 
     [Fact]
-    public void A_scene_request_before_the_loading_scene_is_in_loads_it_once()
+    public void ASceneRequestBeforeTheLoadingSceneIsInLoadsItOnce()
     {
         using var f = new GameFlow();
         f.Boot();

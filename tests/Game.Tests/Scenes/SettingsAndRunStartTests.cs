@@ -11,7 +11,7 @@ public class SettingsAndRunStartTests
     static Sprite Sprite(string path) => ResourcesMgr.Instance.LoadSprite(path, true);
 
     [Fact]
-    public void The_switches_toggle_sound_and_vibration_and_report_each_press()
+    public void TheSwitchesToggleSoundAndVibrationAndReportEachPress()
     {
         using var f = new GameFlow();
         f.BootToStart();
@@ -51,7 +51,7 @@ public class SettingsAndRunStartTests
     [Theory]
     [InlineData(true, false)]  // first run played: the choice stays
     [InlineData(false, true)]  // first run not played: both on again, rewritten
-    public void Sound_off_survives_a_restart_once_the_first_run_was_played(bool firstRunPlayed, bool soundOnAfter)
+    public void SoundOffSurvivesARestartOnceTheFirstRunWasPlayed(bool firstRunPlayed, bool soundOnAfter)
     {
         string data;
         using (var f = new GameFlow())
@@ -82,7 +82,7 @@ public class SettingsAndRunStartTests
     }
 
     [Fact]
-    public void Tap_to_start_films_from_behind_saves_and_asks_for_the_run_two_seconds_later()
+    public void TapToStartFilmsFromBehindSavesAndAsksForTheRunTwoSecondsLater()
     {
         using var f = new GameFlow();
         f.BootToStart();
@@ -112,7 +112,7 @@ public class SettingsAndRunStartTests
     }
 
     [Fact]
-    public void After_the_tap_the_sign_in_and_task_buttons_still_open_their_windows()
+    public void AfterTheTapTheSignInAndTaskButtonsStillOpenTheirWindows()
     {
         using var f = new GameFlow();
         f.BootToStart();

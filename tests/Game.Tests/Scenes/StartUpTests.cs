@@ -14,7 +14,7 @@ public class StartUpTests
     };
 
     [Fact]
-    public void Start_up_shows_the_splash_and_a_bar_of_100_frames_then_the_start_screen()
+    public void StartUpShowsTheSplashAndABarOf_100FramesThenTheStartScreen()
     {
         using var f = new GameFlow();
         var full = f.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameLoadingSuccessOptionEvent);
@@ -68,7 +68,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_bar_fills_at_once_with_NoLoad_and_the_splash_can_be_cleared_by_the_run()
+    public void TheBarFillsAtOnceWith_NoLoadAndTheSplashCanBeClearedByTheRun()
     {
         using var f = new GameFlow();
         var full = f.Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameLoadingSuccessOptionEvent);
@@ -99,7 +99,7 @@ public class StartUpTests
 
     [Theory]
     [MemberData(nameof(BadgeCases))]
-    public void Badges_follow_the_coins_and_new_props(int coins, bool newProp, bool upgradeBadge, bool propBadge)
+    public void BadgesFollowTheCoinsAndNewProps(int coins, bool newProp, bool upgradeBadge, bool propBadge)
     {
         using var f = new GameFlow();
         var save = UserPeresistData.Instance;

@@ -23,7 +23,7 @@ public class ManualWindowTests
     static bool TabYellow(int r, int g, int b) => r > 200 && g > 150 && b < 110;
 
     [SkippableFact]
-    public void Each_tab_of_the_manual_shows_its_own_list_in_the_window()
+    public void EachTabOfTheManualShowsItsOwnListInTheWindow()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: set DISPLAY (CI runs this under xvfb-run)");
         string dir = GameProcess.TempDir("manual-window");

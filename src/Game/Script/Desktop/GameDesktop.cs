@@ -10,10 +10,10 @@ namespace NitroLane;
 /// </summary>
 public static class GameDesktop
 {
-    public static void Install(EngineHost host)
+    public static void Install(EngineHost host, GameFlags flags)
     {
-        Vorlik.MedeRewardAd.HostNotUseAd = host.Options.NotUseAd;
-        if (host.Options.AdNoFill) Vorlik.AdMediation.FillEnabled = false;
+        Vorlik.MedeRewardAd.HostNotUseAd = flags.NotUseAd;
+        if (flags.AdNoFill) Vorlik.AdMediation.FillEnabled = false;
         host.BeforeFrame += HandleKeys;
     }
 

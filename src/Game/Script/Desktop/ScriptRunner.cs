@@ -44,10 +44,9 @@ public sealed class ScriptRunner
         m_Headless = headless;
     }
 
-    /// <summary>Reads the script named by the host's options and hooks it into the frames; a bad script ends the game at once.</summary>
-    public static ScriptRunner Install(EngineHost host)
+    /// <summary>Reads the script at <paramref name="path"/> and hooks it into the frames; a bad script ends the game at once.</summary>
+    public static ScriptRunner Install(EngineHost host, string path)
     {
-        string path = host.Options.Script;
         List<ScriptStep> steps;
         try { steps = ScriptStep.Parse(File.ReadAllText(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

@@ -1,8 +1,5 @@
 namespace Vorlik;
 
-/// <summary>Where a rewarded video's reward came from and what it is.</summary>
-public sealed record AdPlacement(string PlacementName, string RewardName, int RewardAmount);
-
 /// <summary>
 /// Desktop ad mediation: ads are full-window overlays drawn by <see cref="AdOverlay"/>. A rewarded video runs
 /// <see cref="RewardSeconds"/> seconds; closing it earlier earns nothing. An interstitial can be closed after

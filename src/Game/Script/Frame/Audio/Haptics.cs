@@ -1,14 +1,5 @@
 namespace NitroLane;
 
-/// <summary>Haptic patterns. The game uses the three impacts.</summary>
-public enum HapticTypes
-{
-    None = 0,
-    LightImpact = 1,
-    MediumImpact = 2,
-    HeavyImpact = 3,
-}
-
 /// <summary>
 /// Vibration on the desktop: an impact shakes the main camera (stronger for heavier impacts) and writes one
 /// log line. Without a main camera only the line is written.

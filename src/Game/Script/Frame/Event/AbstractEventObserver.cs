@@ -36,7 +36,3 @@ public abstract class AbstractEventObserver
             list[i]?.Invoke(parameter);
     }
 }
-
-public class OptionEventObserver : AbstractEventObserver { }
-
-public class StoryEventObserver : AbstractEventObserver { }

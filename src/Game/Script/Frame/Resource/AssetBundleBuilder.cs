@@ -3,18 +3,6 @@ using System.Text.Json;
 namespace NitroLane;
 
 /// <summary>
-/// What goes into one bundle: assets and the bundles it needs. An asset is "[name=][kind:]path": the entry is
-/// named after the resource path unless a name is given ("music=clip:Audio/CBCarMove" in "music.bundle" is what
-/// the loader asks that file for, the part of the file name before its first dot). The kind "scene" takes a
-/// scene of the scene folder by its name ("scene:Shop").
-/// </summary>
-public sealed class BundleSpec
-{
-    public string[] assets { get; set; } = Array.Empty<string>();
-    public string[] dependencies { get; set; } = Array.Empty<string>();
-}
-
-/// <summary>
 /// Builds bundle files from packaged resources and scenes, and the manifest bundle that lists every bundle's
 /// dependencies. A resource path may be prefixed with "template:", "sprite:" or "clip:" to pick one kind
 /// when a path holds several; otherwise a template wins over a sprite, a sprite over a clip.

@@ -3,19 +3,6 @@ using System.Text;
 
 namespace NitroLane;
 
-/// <summary>What a named asset of a bundle holds.</summary>
-public enum BundleAssetKind : byte
-{
-    Template = 1,   // template text (.template JSON)
-    Sprite = 2,     // PNG bytes
-    Clip = 3,       // RIFF/WAVE bytes
-    Manifest = 4,   // dependency list (JSON)
-    Scene = 5,      // scene text (.scene JSON), named after the scene
-}
-
-/// <summary>One named asset as stored in a bundle file.</summary>
-public sealed record BundleEntry(string Name, BundleAssetKind Kind, byte[] Data);
-
 /// <summary>
 /// The bundle file: "NLAB", version (u16), entry count (u32), then per entry the name (u16 length + UTF-8),
 /// the kind (byte), the data (u32 length + bytes), and at the end the SHA-256 of everything before it.

@@ -1,8 +1,5 @@
 namespace NitroLane;
 
-/// <summary>A key of an easing curve: time, value and the slopes into and out of it.</summary>
-public readonly record struct Keyframe(float time, float value, float inTangent, float outTangent);
-
 /// <summary>A curve through keys, cubic Hermite between neighbours; used as a tween's easing.</summary>
 public sealed class AnimationCurve : IEaseCurve
 {

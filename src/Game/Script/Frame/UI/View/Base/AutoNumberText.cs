@@ -56,34 +56,3 @@ public class AutoNumberText : ScriptComponent
         CheckQueue();
     }
 }
-
-/// <summary>Forwards a pointer click on its object to <see cref="onClick"/>.</summary>
-public class EventListener : EventTrigger
-{
-    public Action<GameObject> onClick;
-
-    public static EventListener Get(GameObject go) => go.GetComponent<EventListener>() ?? go.AddComponent<EventListener>();
-
-    public void Clear() => onClick = null;
-
-    public override void OnPointerClick(PointerEventData eventData) => onClick?.Invoke(gameObject);
-}
-
-/// <summary>A scroll view that tells the player's drags apart from scrolling done by code.</summary>
-public class UICustomScrollView : ScrollRect
-{
-    /// <summary>False while the player drags the view.</summary>
-    public bool EnableSlide;
-
-    public override void OnBeginDrag(PointerEventData eventData)
-    {
-        base.OnBeginDrag(eventData);
-        EnableSlide = false;
-    }
-
-    public override void OnEndDrag(PointerEventData eventData)
-    {
-        base.OnEndDrag(eventData);
-        EnableSlide = true;
-    }
-}

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NitroLane.Engine.Samples;
+using NitroLane.Engine;
+
+namespace NitroLane.Samples;
 
 /// <summary>
 /// The engine's sample scene, built in code: a winding road of 300 meshes (100 road pieces, trees,

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace NitroLane.Engine.Samples;
+using NitroLane.Engine;
+
+namespace NitroLane.Samples;
 
 /// <summary>A canvas holding one of every UI element, drawn with sprites made in code.</summary>
 public static class SampleUi

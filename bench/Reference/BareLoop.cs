@@ -2,7 +2,10 @@ using System.Numerics;
 using RL = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
 
-namespace NitroLane.Engine.Window;
+using NitroLane.Engine;
+using NitroLane.Engine.Window;
+
+namespace NitroLane.Bench;
 
 /// <summary>
 /// The yardstick of the window benchmarks: a plain raylib program that draws what one engine frame drew

@@ -1,0 +1,3 @@
+namespace NitroLane;
+
+public class OptionEventObserver : AbstractEventObserver { }

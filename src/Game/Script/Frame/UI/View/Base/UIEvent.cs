@@ -1,0 +1,6 @@
+namespace NitroLane;
+
+public enum UIEvent
+{
+    SelectServerClose = 0,
+}

@@ -1,0 +1,7 @@
+namespace NitroLane;
+
+public enum ViewUIType
+{
+    None = 0,
+    GameOverPanel = 1,
+}

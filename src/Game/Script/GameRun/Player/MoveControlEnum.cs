@@ -1,0 +1,7 @@
+namespace NitroLane;
+
+public enum MoveControlEnum
+{
+    CharacterController = 0,
+    Rigibody = 1,
+}

@@ -1,0 +1,4 @@
+namespace Vorlik;
+
+/// <summary>Common base of every adapter.</summary>
+public interface IAPI { }

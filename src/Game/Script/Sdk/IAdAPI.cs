@@ -1,0 +1,7 @@
+namespace Vorlik;
+
+public interface IAdAPI : IAPI
+{
+    bool isReady();
+    void Show();
+}

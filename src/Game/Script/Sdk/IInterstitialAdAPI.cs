@@ -1,0 +1,6 @@
+namespace Vorlik;
+
+public interface IInterstitialAdAPI : IAdAPI
+{
+    Action<bool> onClose { get; set; }
+}

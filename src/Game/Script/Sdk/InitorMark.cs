@@ -1,0 +1,4 @@
+namespace Vorlik;
+
+/// <summary>Marks the service object.</summary>
+public class InitorMark : ScriptComponent { }
