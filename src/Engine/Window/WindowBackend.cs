@@ -124,7 +124,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         try
         {
-            RL.Raylib.InitWindow(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "NitroLane.Engine");
+            InitWindowFromScratchFolder(Math.Max(64, m_Options.WindowWidth), Math.Max(64, m_Options.WindowHeight), m_Options.Title ?? "NitroLane.Engine");
         }
         finally
         {
@@ -133,6 +133,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         if (!RL.Raylib.IsWindowReady())
         {
             error = "cannot open a window (no OpenGL 3.3 context)";
+            CloseCaptureScratch();
             return false;
         }
         m_RawButtons = new RawButtonWatch();
@@ -222,10 +223,13 @@ public sealed unsafe partial class WindowBackend : IBackend
         foreach (var (key, rl) in s_Keys) world.Input.SetKey(key, RL.Raylib.IsKeyDown(rl) || m_TappedKeys[(int)rl]);
         PollPad(world.Input);
         world.Input.SetFocus(RL.Raylib.IsWindowFocused() && !RL.Raylib.IsWindowMinimized());
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
+        if (Pressed(RL.KeyboardKey.F11)) world.Display.FullScreen = !world.Display.FullScreen;
         ApplyDisplay(world);
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
+        if (Pressed(RL.KeyboardKey.F12)) SaveScreenshotToDataFolder();
     }
+
+    // Went down this frame, also when it was pressed and released again between two frames.
+    bool Pressed(RL.KeyboardKey key) => RL.Raylib.IsKeyPressed(key) || m_TappedKeys[(int)key];
 
     /// <summary>
     /// The left button as the game sees it this frame: held, or held for this one frame when the X server
@@ -288,6 +292,54 @@ public sealed unsafe partial class WindowBackend : IBackend
         m_Fullscreen = !m_Fullscreen;
         if (!m_Fullscreen && m_WindowedW > 0) RL.Raylib.SetWindowSize(m_WindowedW, m_WindowedH);
         m_World.Screen.FullScreen = m_Fullscreen;
+    }
+
+    // raylib also writes its own capture of the window when F12 is down as a frame ends, into the working
+    // directory it saw when the window opened. The game's screenshot goes to the data folder, so the window is
+    // opened from a scratch folder, which catches raylib's copies; they are deleted.
+    string m_CaptureScratch;
+
+    void EndDrawing()
+    {
+        RL.Raylib.EndDrawing();
+        if (m_CaptureScratch != null && RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) EmptyCaptureScratch();
+    }
+
+    void InitWindowFromScratchFolder(int width, int height, string title)
+    {
+        string home = null;
+        try
+        {
+            home = Directory.GetCurrentDirectory();
+            m_CaptureScratch = Directory.CreateTempSubdirectory("nitrolane-capture-").FullName;
+            Directory.SetCurrentDirectory(m_CaptureScratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_CaptureScratch = null;
+        }
+        try { RL.Raylib.InitWindow(width, height, title); }
+        finally
+        {
+            if (home != null) Directory.SetCurrentDirectory(home);
+        }
+    }
+
+    void EmptyCaptureScratch()
+    {
+        try
+        {
+            foreach (var f in Directory.GetFiles(m_CaptureScratch)) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    void CloseCaptureScratch()
+    {
+        if (m_CaptureScratch == null) return;
+        try { Directory.Delete(m_CaptureScratch, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        m_CaptureScratch = null;
     }
 
     void SaveScreenshotToDataFolder()
@@ -373,7 +425,7 @@ public sealed unsafe partial class WindowBackend : IBackend
             RL.Raylib.BeginDrawing();
             DrawView(world, countFps: true);
             Capture();
-            RL.Raylib.EndDrawing();
+            EndDrawing();
         }
         else if (blur)
         {
@@ -400,7 +452,7 @@ public sealed unsafe partial class WindowBackend : IBackend
                 Present();
             }
             Capture();
-            RL.Raylib.EndDrawing();
+            EndDrawing();
         }
         else
         {
@@ -414,7 +466,7 @@ public sealed unsafe partial class WindowBackend : IBackend
             RL.Raylib.ClearBackground(RL.Color.Black);
             Present();
             Capture();
-            RL.Raylib.EndDrawing();
+            EndDrawing();
         }
 
         if (prev != null && prev != world) prev.MakeCurrent();
@@ -665,5 +717,6 @@ public sealed unsafe partial class WindowBackend : IBackend
         m_Painter?.Dispose();
         m_Gpu?.Dispose();
         RL.Raylib.CloseWindow();
+        CloseCaptureScratch();
     }
 }
