@@ -11,27 +11,11 @@ namespace NitroLane.Tests.Window;
 /// </summary>
 public class InstantInputWindowTests
 {
-    static string Tool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
-    static bool HasXdotool()
-    {
-        try { Tool("version"); return true; }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
-
     [SkippableFact]
     public void AnInstantClickAndAnInstantKey_BothCount()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: set DISPLAY (CI runs this under xvfb-run)");
-        Skip.IfNot(HasXdotool(), "xdotool is not installed (.ci/run installs it)");
+        Skip.IfNot(XDo.Available, "xdotool is not installed (.ci/run installs it)");
         string dir = GameProcess.TempDir("instant-input");
         string data = Path.Combine(dir, "data"), shot = Path.Combine(dir, "end.png");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -44,20 +28,15 @@ public class InstantInputWindowTests
         game.BeginErrorReadLine();
         try
         {
-            string window = "";
-            for (int i = 0; i < 60 && window.Length == 0; i++)
-            {
-                Thread.Sleep(500);
-                window = Tool("search", "--name", "^Nitro Lane$").Split('\n')[0];
-            }
+            string window = XDo.WaitForGameWindow();
             Assert.True(window.Length > 0, "the game's window did not appear");
             // The start screen is up a few seconds after the window; the window is 540 x 960.
             Thread.Sleep(5000);
-            Tool("mousemove", "--window", window, "483", "55", "click", "1");   // the settings button
+            XDo.Run("mousemove", "--window", window, "483", "55", "click", "1");   // the settings button
             Thread.Sleep(1500);
-            Tool("mousemove", "--window", window, "412", "240", "click", "1");  // its sound switch
+            XDo.Run("mousemove", "--window", window, "412", "240", "click", "1");  // its sound switch
             Thread.Sleep(1500);
-            Tool("keydown", "--window", window, "Escape", "keyup", "--window", window, "Escape"); // closes the settings window
+            XDo.Run("keydown", "--window", window, "Escape", "keyup", "--window", window, "Escape"); // closes the settings window
             Assert.True(game.WaitForExit(60_000), "the game did not exit");
             Assert.Equal(0, game.ExitCode);
 

@@ -6,27 +6,11 @@ namespace NitroLane.Tests.Window;
 /// <summary>F12 in the real window (an X key press by xdotool) saves one screenshot, into the data folder only.</summary>
 public class ScreenshotKeyWindowTests
 {
-    static string Tool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
-    static bool HasXdotool()
-    {
-        try { Tool("version"); return true; }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
-
     [SkippableFact]
     public void F12_SavesOneScreenshotIntoTheDataFolder_AndNothingIntoTheWorkingDirectory()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: set DISPLAY (CI runs this under xvfb-run)");
-        Skip.IfNot(HasXdotool(), "xdotool is not installed (.ci/run installs it)");
+        Skip.IfNot(XDo.Available, "xdotool is not installed (.ci/run installs it)");
         string dir = GameProcess.TempDir("f12");
         string data = Path.Combine(dir, "data"), cwd = Path.Combine(dir, "cwd");
         Directory.CreateDirectory(cwd);
@@ -40,15 +24,10 @@ public class ScreenshotKeyWindowTests
         game.BeginErrorReadLine();
         try
         {
-            string window = "";
-            for (int i = 0; i < 60 && window.Length == 0; i++)
-            {
-                Thread.Sleep(500);
-                window = Tool("search", "--name", "^Nitro Lane$").Split('\n')[0];
-            }
+            string window = XDo.WaitForGameWindow();
             Assert.True(window.Length > 0, "the game's window did not appear");
             Thread.Sleep(3000);
-            Tool("keydown", "--window", window, "F12", "keyup", "--window", window, "F12");
+            XDo.Run("keydown", "--window", window, "F12", "keyup", "--window", window, "F12");
             Assert.True(game.WaitForExit(60_000), "the game did not exit");
             Assert.Equal(0, game.ExitCode);
 

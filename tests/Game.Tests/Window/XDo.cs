@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace NitroLane.Tests.Window;
+
+/// <summary>Real X input for the window tests, through xdotool.</summary>
+static class XDo
+{
+    public static string Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    public static bool Available
+    {
+        get
+        {
+            try { Run("version"); return true; }
+            catch (System.ComponentModel.Win32Exception) { return false; }
+        }
+    }
+
+    /// <summary>The game's window id, waiting up to 30 s for it to appear; empty when it does not.</summary>
+    public static string WaitForGameWindow()
+    {
+        string window = "";
+        for (int i = 0; i < 60 && window.Length == 0; i++)
+        {
+            Thread.Sleep(500);
+            window = Run("search", "--name", "^Nitro Lane$").Split('\n')[0];
+        }
+        return window;
+    }
+}
