@@ -245,10 +245,14 @@ public class NetSocketTests
         for (int tenth = 1; tenth <= 1000; tenth++) // 100 s of wall time
         {
             int before = k.Count("Socket连接失败");
+            double nextBefore = NextAttempt(k);
             k.Step();
-            // Each refusal comes back on a background thread.
+            // Each refusal comes back on a background thread, which sets the next attempt's time and then logs;
+            // the game clock waits for that line (a loaded machine can take far longer than a frame), so the
+            // attempt is counted at the tenth it was made in.
             var wait = System.Diagnostics.Stopwatch.StartNew();
-            while (k.Count("Socket连接失败") == before && k.Net.Host != null && wait.ElapsedMilliseconds < 20 && IsAttempting(k)) Thread.Sleep(1);
+            while (k.Count("Socket连接失败") == before && k.Net.Host != null && wait.ElapsedMilliseconds < 5000
+                   && (IsAttempting(k) || NextAttempt(k) != nextBefore)) Thread.Sleep(1);
             if (k.Count("Socket连接失败") > before) attempts.Add(Math.Round(k.Now - start, 1));
             k.Advance(0.1);
         }
@@ -256,6 +260,12 @@ public class NetSocketTests
         var delays = k.Lines.Where(l => l.StartsWith("Socket连接失败")).Select(l => Regex.Match(l, @"next try in (\d+) s").Groups[1].Value);
         Assert.Equal(new[] { "1", "2", "4", "8", "16", "30", "30", "30" }, delays);
         Assert.Equal(DownErrorType.ServiceDown, k.Net.ErrorType);
+    }
+
+    static double NextAttempt(NetKit k)
+    {
+        var f = typeof(NetSocket).GetField("m_NextAttempt", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        return (double)f.GetValue(k.Net)!;
     }
 
     static bool IsAttempting(NetKit k)
