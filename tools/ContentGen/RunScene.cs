@@ -46,7 +46,7 @@ static class RunScene
         d.Note("Coin balance, top left.");
         string bar = d.Add("CoinBar", cv, R((0, 1), (20, -20), (250, 76), (0, 1)), Comps(Img(C + "CoinBar")));
         d.Add("CoinIcon", bar, R((0, 0.5), (40, 0), (58, 58)), Comps(Img(C + "Coin")));
-        d.Add("CoinText", bar, Stretch((38, 0), (-96, 0)), Comps(Txt("0", 40, Yellow, "MiddleLeft")));
+        d.Add("CoinText", bar, Stretch((38, 0), (-96, 0)), Comps(FitTxt("0", 40, 16, Yellow, "MiddleLeft")));
         d.Note("Time left, top right.");
         string tp = d.Add("TimePanel", cv, R((1, 1), (-20, -20), (290, 76), (1, 1)), Comps(Img(C + "CoinBar")));
         d.Add("ClockIcon", tp, R((0, 0.5), (40, 0), (56, 56)), Comps(Img(C + "Clock")));

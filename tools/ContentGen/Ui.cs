@@ -59,6 +59,17 @@ static class Ui
         return c;
     }
 
+    /// <summary>A figure that keeps to one line and shrinks to fit its box instead of breaking and losing digits.</summary>
+    public static JsonObject FitTxt(string text, int size, int minSize, string color = White, string align = "MiddleCenter")
+    {
+        var c = Txt(text, size, color, align);
+        c["horizontalOverflow"] = "Overflow";
+        c["resizeTextForBestFit"] = true;
+        c["resizeTextMinSize"] = minSize;
+        c["resizeTextMaxSize"] = size;
+        return c;
+    }
+
     public static JsonObject Txt(string text, int size, string color = White, string align = "MiddleCenter", bool bold = true)
     {
         var c = new JsonObject

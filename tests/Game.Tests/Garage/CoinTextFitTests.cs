@@ -27,14 +27,14 @@ public class CoinTextFitTests
         public float LineHeight(float fontSize) => fontSize * 1.15f;
     }
 
-    static Text Drawn(GameFlow f, string path)
+    internal static Text Drawn(GameFlow f, string path)
     {
         f.W.UI.TextMeasurer = new WideMeasurer();
         CanvasRenderer.DrawAll(f.W, new NoPainter());
         return f.Get<Text>(path);
     }
 
-    static void AssertWhole(Text text, int figure)
+    internal static void AssertWhole(Text text, int figure)
     {
         string shown = figure.ToString();
         Assert.Equal(shown, text.text);

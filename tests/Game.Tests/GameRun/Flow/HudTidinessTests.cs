@@ -16,6 +16,18 @@ public class HudTidinessTests
         return (MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y), MathF.Min(a.X, b.X), MathF.Max(a.X, b.X));
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(989150)]
+    [InlineData(int.MaxValue)]
+    public void TheCoinBalance_ShowsEveryDigit(int coins)
+    {
+        using var k = new RunKit(setup: r => r.CoinCount = coins);
+        k.Seconds(1f);
+        NitroLane.Tests.Garage.CoinTextFitTests.AssertWhole(
+            NitroLane.Tests.Garage.CoinTextFitTests.Drawn(k.F, GameTags.GameRunCanvasName + "/CoinBar/CoinText"), coins);
+    }
+
     [Fact]
     public void TheBoostIconsLabel_LiesWhollyOnScreen()
     {
