@@ -18,14 +18,7 @@ public class InstantInputWindowTests
         Skip.IfNot(XDo.Available, "xdotool is not installed (.ci/run installs it)");
         string dir = GameProcess.TempDir("instant-input");
         string data = Path.Combine(dir, "data"), shot = Path.Combine(dir, "end.png");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", typeof(Program).Assembly.Location, "--frames", "900", "--seed", "1", "--data-dir", data, "--screenshot", shot })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = XDo.StartGame(null, "--frames", "900", "--seed", "1", "--data-dir", data, "--screenshot", shot);
         try
         {
             string window = XDo.WaitForGameWindow();

@@ -14,14 +14,7 @@ public class ScreenshotKeyWindowTests
         string dir = GameProcess.TempDir("f12");
         string data = Path.Combine(dir, "data"), cwd = Path.Combine(dir, "cwd");
         Directory.CreateDirectory(cwd);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = cwd };
-        foreach (var a in new[] { "exec", typeof(Program).Assembly.Location, "--frames", "600", "--data-dir", data })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = XDo.StartGame(cwd, "--frames", "600", "--data-dir", data);
         try
         {
             string window = XDo.WaitForGameWindow();

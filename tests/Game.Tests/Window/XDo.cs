@@ -24,6 +24,22 @@ static class XDo
         }
     }
 
+    /// <summary>Starts the game in its window (output drained, so it never blocks on a full pipe).</summary>
+    public static Process StartGame(string workingDirectory, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
     /// <summary>The game's window id, waiting up to 30 s for it to appear; empty when it does not.</summary>
     public static string WaitForGameWindow()
     {
