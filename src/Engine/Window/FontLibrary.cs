@@ -8,8 +8,9 @@ namespace NitroLane.Engine.Window;
 
 /// <summary>
 /// UI text in the Inter typeface (its TTF files sit in Assets/Fonts beside the program). Each style keeps
-/// glyph atlases at a ladder of pixel sizes, made on first use; a request draws from the smallest atlas at
-/// least as big, so glyphs are only ever shrunk a little (bilinear, with mipmaps for strong shrinking).
+/// glyph atlases at a ladder of pixel sizes, made once a size is held on screen (<see cref="AtlasChooser"/>);
+/// a request draws from the smallest atlas at least as big, so glyphs are only ever shrunk a little (bilinear;
+/// the smallest atlas has mipmaps for text shrinking further), and from the nearest made one while its own is due.
 /// Advances come from one fixed table per style and scale linearly with the size, so a width measured at
 /// one size (layout units) matches what is drawn at another (screen pixels). Without the files it falls
 /// back to raylib's built-in pixel font at whole multiples of its design size.
@@ -49,7 +50,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         /// <summary>Advance of each glyph per pixel of atlas height.</summary>
         public float[] Advance;
         public readonly RL.Font[] Atlases = new RL.Font[AtlasSizes.Length];
-        public readonly bool[] Failed = new bool[AtlasSizes.Length];
+        public readonly AtlasChooser Chooser = new(AtlasSizes.Length);
     }
 
     readonly Style m_Regular, m_Bold;
@@ -57,6 +58,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     readonly int m_Fallback;
     RL.Font m_Builtin;
     bool m_Disposed;
+    long m_Frame;
 
     /// <summary>True when drawing with the TTF files, false on the built-in font.</summary>
     public bool HasTrueType => m_Regular != null;
@@ -135,35 +137,36 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     Style StyleOf(bool bold) => bold ? m_Bold : m_Regular;
 
-    RL.Font? Atlas(Style s, int slot)
+    /// <summary>Counts frames, so the atlas choice can tell a size held on screen from one passed through.</summary>
+    public void BeginFrame() => m_Frame++;
+
+    /// <summary>Atlases made so far, both styles.</summary>
+    internal int AtlasCount => new[] { m_Regular, m_Bold }.Distinct().Where(s => s != null).Sum(s => s.Atlases.Count(a => a.Texture.Id != 0));
+
+    /// <summary>The atlas to draw a line of <paramref name="pixelHeight"/> from this frame, made if it is due; none if there is none.</summary>
+    RL.Font? AtlasToDraw(Style s, float pixelHeight)
     {
-        if (s.Atlases[slot].Texture.Id != 0) return s.Atlases[slot];
-        if (s.Failed[slot] || m_Disposed) return null;
+        int slot = s.Chooser.Choose(AtlasFor(pixelHeight), m_Frame, out bool make);
+        if (slot < 0) return null;
+        if (!make) return s.Atlases[slot];
+        if (m_Disposed) return null;
         // Made mid-frame: draw what is batched before textures change hands.
         Rlgl.DrawRenderBatchActive();
-        RL.Font f;
-        fixed (byte* d = s.Data)
-        fixed (int* cps = s_Codepoints)
-        {
-            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
-            // raylib warns about every glyph taller than the nominal height ('|', accents): expected, so hushed.
-            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-            f = RL.Raylib.LoadFontFromMemory(ext, d, s.Data.Length, AtlasSizes[slot], cps, s_Codepoints.Length);
-            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        }
+        // raylib warns about every glyph taller than the nominal height ('|', accents): expected, so hushed.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+        // Only the smallest atlas is drawn far below its size (text shrinking away); the others at most one step.
+        var f = GlyphAtlas.Build(s.Data, AtlasSizes[slot], s_Codepoints, mipmaps: slot == 0);
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (f.Texture.Id == 0 || f.GlyphCount != s_Codepoints.Length || f.Recs == null || f.Glyphs == null)
         {
-            if (f.Texture.Id != 0) RL.Raylib.UnloadFont(f);
-            s.Failed[slot] = true;
+            if (f.Glyphs != null || f.Recs != null) RL.Raylib.UnloadFont(f);
+            s.Chooser.MarkFailed(slot);
             Log.Error($"cannot make a {AtlasSizes[slot]} px atlas of {Path.GetFileName(s.Path)}");
-            return null;
+            slot = s.Chooser.Choose(AtlasFor(pixelHeight), m_Frame, out _);
+            return slot < 0 ? null : s.Atlases[slot];
         }
-        RL.Raylib.GenTextureMipmaps(&f.Texture);
-        // Bilinear within the nearest mipmap level: sharp at the small shrink of the next atlas up,
-        // still smooth when a tween or a far canvas shrinks text much further.
-        RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-        RL.Raylib.SetTextureWrap(f.Texture, RL.TextureWrap.Clamp);
         s.Atlases[slot] = f;
+        s.Chooser.MarkMade(slot);
         return f;
     }
 
@@ -192,8 +195,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (!HasTrueType) { BuiltinDraw(text, position, fontSize, bold, rotationDegrees, color); return; }
         var s = StyleOf(bold);
         float px = fontSize * s.HeightPerSize;
-        int slot = AtlasFor(px);
-        var maybe = Atlas(s, slot);
+        var maybe = AtlasToDraw(s, px);
         if (maybe == null) return;
         var f = maybe.Value;
         float sc = px / f.BaseSize, pad = f.GlyphPadding;

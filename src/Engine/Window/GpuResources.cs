@@ -22,17 +22,33 @@ internal sealed class GpuTexture
 {
     public RL.Texture2D Texture;
     public GpuResources Owner;
-    public WeakReference<Texture2D> Source;
+    /// <summary>The engine textures drawn with this copy: one made in code, or every one read from the same file.</summary>
+    public readonly List<WeakReference<Texture2D>> Users = new(1);
+    /// <summary>The file and the version of it the copy was read from; none for pixels made in code.</summary>
+    public string FileKey;
+
+    public bool InUse
+    {
+        get
+        {
+            foreach (var u in Users)
+                if (u.TryGetTarget(out _)) return true;
+            return false;
+        }
+    }
 }
 
 /// <summary>
 /// Uploads meshes and textures once. The GPU copy of one whose engine object has been collected (a scene's sprites
 /// once the scene is gone and its resources are read afresh) is freed by <see cref="Sweep"/>; the rest go with the window.
+/// Textures read from one file share one copy: a scene change reads its sprites afresh while the last scene's
+/// copies of the same files are still waiting for a collection, and would otherwise be decoded and held twice.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     readonly List<GpuMesh> m_Meshes = new(64);
     readonly List<GpuTexture> m_Textures = new(64);
+    readonly Dictionary<string, GpuTexture> m_ByFile = new(StringComparer.Ordinal);
     readonly Stack<int> m_FreeSlots = new();
     readonly HashSet<string> m_FailedTextures = new();
     readonly HashSet<Texture2D> m_Unreadable = new(ReferenceEqualityComparer.Instance);
@@ -62,8 +78,9 @@ internal sealed unsafe class GpuResources : IDisposable
         for (int i = m_Textures.Count - 1; i >= 0; i--)
         {
             var t = m_Textures[i];
-            if (t.Source.TryGetTarget(out _)) continue;
+            if (t.InUse) continue;
             RL.Raylib.UnloadTexture(t.Texture);
+            if (t.FileKey != null) m_ByFile.Remove(t.FileKey);
             m_Textures[i] = m_Textures[^1];
             m_Textures.RemoveAt(m_Textures.Count - 1);
             freed++;
@@ -147,6 +164,15 @@ internal sealed unsafe class GpuResources : IDisposable
         if (tex == null) return false;
         if (tex.NativeHandle is GpuTexture g && g.Owner == this) { gpu = g.Texture; return true; }
         if (m_Unreadable.Contains(tex)) return false;
+        string fileKey = tex.Pixels == null ? FileKey(tex.SourcePath) : null;
+        if (fileKey != null && m_ByFile.TryGetValue(fileKey, out g))
+        {
+            g.Users.RemoveAll(u => !u.TryGetTarget(out _));
+            g.Users.Add(new WeakReference<Texture2D>(tex));
+            tex.NativeHandle = g;
+            gpu = g.Texture;
+            return true;
+        }
         RL.Texture2D t = default;
         if (tex.Pixels != null && tex.width > 0 && tex.height > 0 && tex.Pixels.Length >= tex.width * tex.height * 4)
         {
@@ -166,11 +192,28 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         RL.Raylib.SetTextureFilter(t, RL.TextureFilter.Bilinear);
         RL.Raylib.SetTextureWrap(t, RL.TextureWrap.Clamp);
-        g = new GpuTexture { Texture = t, Owner = this, Source = new WeakReference<Texture2D>(tex) };
+        g = new GpuTexture { Texture = t, Owner = this, FileKey = fileKey };
+        g.Users.Add(new WeakReference<Texture2D>(tex));
         tex.NativeHandle = g;
         m_Textures.Add(g);
+        if (fileKey != null) m_ByFile[fileKey] = g;
         gpu = t;
         return true;
+    }
+
+    /// <summary>The file with its time and length, so a file written anew is read anew; none when there is no such file.</summary>
+    static string FileKey(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? $"{info.FullName}|{info.LastWriteTimeUtc.Ticks}|{info.Length}" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     public void Dispose()
@@ -180,6 +223,7 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var t in m_Textures) RL.Raylib.UnloadTexture(t.Texture);
         m_Meshes.Clear();
         m_Textures.Clear();
+        m_ByFile.Clear();
         m_Disposed = true;
     }
 }

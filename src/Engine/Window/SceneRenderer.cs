@@ -249,6 +249,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_ItemCount = 0;
         int culled = 0;
         m_SlotOf.Clear();
+        // Last frame's materials are let go: a stale slot would keep a scene's textures (and their GPU copies) alive.
+        Array.Clear(m_Slots, 0, m_SlotCount);
         m_SlotCount = 0;
         var list = world.Renderables.LiveMeshes;
         for (int i = 0; i < list.Count; i++)

@@ -407,6 +407,7 @@ public sealed unsafe partial class WindowBackend : IBackend
             }
         }
         UpdateLayout();
+        m_Painter.Fonts.BeginFrame();
         var prev = World.CurrentOrNull;
         world.MakeCurrent();
 

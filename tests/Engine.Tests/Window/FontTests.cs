@@ -152,4 +152,32 @@ public class FontWindowTests
         Assert.Equal(0f, m.MeasureWidth(text, 0, 0, 40, false));
         Assert.Equal(48f, m.LineHeight(40), 0.01f);
     }
+
+    [SkippableFact]
+    public void TextShrinkingOntoTheScreen_MakesAtlasesOnlyForTheSizesItStaysAt_WhenDisplayIsSet()
+    {
+        var w = BlackView();
+        var line = new GameObject("Line").AddComponent<Line>();
+        line.Text = "3";
+        line.Bold = true;
+        WindowBackend backend = null;
+        int atStart = -1, afterPop = -1, atEnd = -1;
+        const int Pop = 40, Hold = AtlasChooser.SettleFrames + 8;
+        var shot = WindowRun.Run(w, Pop + Hold, opened: b => backend = b, perFrame: (_, f) =>
+        {
+            // 240 down to 60 over the pop (the ladder's steps are a few frames each), then held.
+            line.Size = f < Pop ? 240f * MathF.Pow(0.25f, f / (float)(Pop - 1)) : 60f;
+            if (f == 1) atStart = backend.Painter.Fonts.AtlasCount;
+            if (f == Pop) afterPop = backend.Painter.Fonts.AtlasCount;
+        }, beforeLast: b => atEnd = b.Painter.Fonts.AtlasCount);
+        Assert.Equal(1, atStart);
+        // The first size drawn, and nothing for the eight sizes passed through; then the size held.
+        Assert.Equal(1, afterPop);
+        Assert.Equal(2, atEnd);
+        int solid = 0;
+        for (int y = 0; y < 300; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if ((shot.At(x, y).r + shot.At(x, y).g + shot.At(x, y).b) / 3 > 200) solid++;
+        Assert.True(solid > 200, $"the held digit has {solid} solid pixels");
+    }
 }

@@ -56,4 +56,90 @@ public class GpuReleaseTests
         Console.WriteLine($"gpu copies: peak {peak}, after {after}");
         GC.KeepAlive(kept);
     }
+
+    /// <summary>A real RGBA PNG of one colour (stored zlib blocks are enough for raylib's reader).</summary>
+    static void WritePng(string path, int w, int h, byte grey)
+    {
+        var raw = new byte[h * (1 + w * 4)];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w * 4; x++) raw[y * (1 + w * 4) + 1 + x] = x % 4 == 3 ? (byte)255 : grey;
+        using var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) zs.Write(raw);
+        using var f = new BinaryWriter(File.Create(path));
+        f.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        void Chunk(string type, byte[] data)
+        {
+            var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            f.Write(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(data.Length));
+            f.Write(body);
+            uint crc = 0xFFFFFFFF;
+            foreach (byte b in body)
+            {
+                crc ^= b;
+                for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+            }
+            f.Write(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(~crc));
+        }
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk("IHDR", ihdr);
+        Chunk("IDAT", z.ToArray());
+        Chunk("IEND", Array.Empty<byte>());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static GameObject FileBox(string name, string file, float x)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, 0, 0);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMesh = MeshBuilder.Primitive("cube");
+        // A fresh engine texture per object, as a scene read afresh makes them.
+        r.material = new Material(Color.white) { mainTexture = new Texture2D { name = name, width = 8, height = 8, SourcePath = file } };
+        return go;
+    }
+
+    [SkippableFact]
+    public void TexturesReadFromOneFile_ShareOneCopy_FreedWithTheirLastUser()
+    {
+        string dir = Directory.CreateTempSubdirectory("nitrolane-gpu-").FullName;
+        try
+        {
+            string a = Path.Combine(dir, "a.png"), b = Path.Combine(dir, "b.png");
+            WritePng(a, 8, 8, 200);
+            WritePng(b, 8, 8, 90);
+            var w = new World(seed: 1);
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.transform.position = new Vector3(0, 0, -8);
+            cam.AddComponent<Camera>();
+            var boxes = new List<GameObject>();
+            WindowBackend backend = null;
+            var seen = new Dictionary<int, int>();
+            WindowRun.Run(w, 320, opened: x => backend = x, perFrame: (_, f) =>
+            {
+                // Three "scenes" reading a.png afresh, the last one b.png too; then all of them let go.
+                if (f is 0 or 10 or 20) boxes.Add(FileBox("A" + f, a, f / 10 - 1));
+                if (f == 30) boxes.Add(FileBox("B", b, 2));
+                if (f is 9 or 29 or 39) seen[f] = backend.GpuCopies.Textures;
+                if (f == 40)
+                {
+                    foreach (var o in boxes) EngineObject.Destroy(o);
+                    boxes.Clear();
+                }
+                if (f == 45) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); }
+                if (f == 319) seen[f] = backend.GpuCopies.Textures;
+            });
+            Assert.Equal(1, seen[9]);
+            Assert.Equal(1, seen[29]);
+            Assert.Equal(2, seen[39]);
+            Assert.Equal(0, seen[319]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
