@@ -8,7 +8,7 @@ namespace NitroLane.Engine.Window;
 
 /// <summary>
 /// UI text in the Inter typeface (its TTF files sit in Assets/Fonts beside the program). Each style keeps
-/// glyph atlases at a ladder of pixel sizes, made once a size is held on screen (<see cref="AtlasChooser"/>);
+/// glyph atlases at a ladder of pixel sizes, made once a size stays on screen (<see cref="AtlasChooser"/>);
 /// a request draws from the smallest atlas at least as big, so glyphs are only ever shrunk a little (bilinear;
 /// the smallest atlas has mipmaps for text shrinking further), and from the nearest made one while its own is due.
 /// Advances come from one fixed table per style and scale linearly with the size, so a width measured at
@@ -146,7 +146,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The atlas to draw a line of <paramref name="pixelHeight"/> from this frame, made if it is due; none if there is none.</summary>
     RL.Font? AtlasToDraw(Style s, float pixelHeight)
     {
-        int slot = s.Chooser.Choose(AtlasFor(pixelHeight), m_Frame, out bool make);
+        int slot = s.Chooser.Choose(AtlasFor(pixelHeight), pixelHeight, m_Frame, out bool make);
         if (slot < 0) return null;
         if (!make) return s.Atlases[slot];
         if (m_Disposed) return null;
@@ -162,7 +162,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             if (f.Glyphs != null || f.Recs != null) RL.Raylib.UnloadFont(f);
             s.Chooser.MarkFailed(slot);
             Log.Error($"cannot make a {AtlasSizes[slot]} px atlas of {Path.GetFileName(s.Path)}");
-            slot = s.Chooser.Choose(AtlasFor(pixelHeight), m_Frame, out _);
+            slot = s.Chooser.Choose(AtlasFor(pixelHeight), pixelHeight, m_Frame, out _);
             return slot < 0 ? null : s.Atlases[slot];
         }
         s.Atlases[slot] = f;

@@ -53,48 +53,66 @@ public class GlyphAtlasLayoutTests
         Assert.True(w > 0 && h > 0 && w * h <= 16);
     }
 
-    // The atlas ladder's slots in the calls below: 0 = 12 px ... 18 = 272 px.
+    // The atlas ladder's slots in the calls below: 0 = 12 px ... 18 = 272 px; 8 = 48 px, 12 = 96 px.
+    static int Px(int slot) => FontLibrary.AtlasSizes[slot] - 1;
+
     [Fact]
     public void TheFirstAtlasIsMadeAtOnce_ThenASizeMustBeHeld()
     {
         var c = new AtlasChooser(FontLibrary.AtlasSizes.Length);
         // Nothing to borrow: the first size is made at once.
-        Assert.Equal(8, c.Choose(8, 0, out bool make));
+        Assert.Equal(8, c.Choose(8, Px(8), 0, out bool make));
         Assert.True(make);
         c.MarkMade(8);
-        // A new size borrows the made one until it has been asked for SettleFrames frames in a row.
-        for (int f = 1; f < AtlasChooser.SettleFrames; f++)
+        // A new size borrows the made one until it has been held SettleFrames frames after the first.
+        for (int f = 1; f <= AtlasChooser.SettleFrames; f++)
         {
-            Assert.Equal(8, c.Choose(12, f, out make));
+            Assert.Equal(8, c.Choose(12, 90, f, out make));
             Assert.False(make, $"made at frame {f}");
-            // Asked again in the same frame (a second line at that size): the same frame, no faster.
-            Assert.Equal(8, c.Choose(12, f, out make));
+            // A second line at another size in the same frame: still the same frame, no faster.
+            Assert.Equal(8, c.Choose(12, 80, f, out make));
             Assert.False(make);
         }
-        Assert.Equal(12, c.Choose(12, AtlasChooser.SettleFrames, out make));
+        Assert.Equal(12, c.Choose(12, 90, AtlasChooser.SettleFrames + 1, out make));
         Assert.True(make);
         c.MarkMade(12);
-        Assert.Equal(12, c.Choose(12, AtlasChooser.SettleFrames + 1, out make));
+        Assert.Equal(12, c.Choose(12, 85, AtlasChooser.SettleFrames + 2, out make));
         Assert.False(make);
     }
 
-    [Fact]
-    public void ASizePassedThroughByAnAnimation_MakesNoAtlas()
+    [Theory]
+    [InlineData(5f, 60)]    // a countdown from five times its size, the largest slot met for many frames
+    [InlineData(2.5f, 24)]  // a window popping in quickly
+    public void SizesPassedThroughByAnAnimation_MakeNoAtlas_TheSizeItEndsAtDoes(float from, int frames)
     {
         var c = new AtlasChooser(FontLibrary.AtlasSizes.Length);
         c.MarkMade(2);
-        // A countdown shrinking from 272 px onto 114 px: a few frames per step of the ladder, then held.
+        const float End = 109f;
         long frame = 0;
-        for (int slot = 18; slot > 13; slot--)
-            for (int i = 0; i < AtlasChooser.SettleFrames - 1; i++)
-            {
-                Assert.Equal(2, c.Choose(slot, frame++, out bool make));
-                Assert.False(make, $"slot {slot} made while passing through");
-            }
-        int made = -1;
-        for (int i = 0; i < AtlasChooser.SettleFrames + 5 && made < 0; i++)
-            if (c.Choose(13, frame++, out bool make) == 13 && make) made = i;
-        Assert.Equal(AtlasChooser.SettleFrames - 1, made);
+        for (; frame < frames; frame++)
+        {
+            // Eased out: fast at first, slowing onto the end size.
+            float t = frame / (float)frames, px = End * (1 + (from - 1) * (1 - t) * (1 - t));
+            int wanted = FontLibrary.AtlasFor(px);
+            Assert.Equal(2, c.Choose(wanted, px, frame, out bool make));
+            Assert.False(make, $"slot {wanted} ({px:0.0} px) made while passing through at frame {frame}");
+        }
+        int madeAfter = -1;
+        for (int i = 0; i < AtlasChooser.SettleFrames + 5 && madeAfter < 0; i++, frame++)
+            if (c.Choose(FontLibrary.AtlasFor(End), End, frame, out bool make) == FontLibrary.AtlasFor(End) && make) madeAfter = i;
+        Assert.InRange(madeAfter, 0, AtlasChooser.SettleFrames);
+    }
+
+    [Fact]
+    public void ASizeThatNeverStops_GetsItsAtlasAfterLongFrames()
+    {
+        var c = new AtlasChooser(FontLibrary.AtlasSizes.Length);
+        c.MarkMade(0);
+        // A label pulsing between 41 and 47 px, every frame another size inside one slot.
+        int madeAt = -1;
+        for (int f = 0; f < AtlasChooser.LongFrames + 5 && madeAt < 0; f++)
+            if (c.Choose(8, 44 + 3 * MathF.Sin(f * 0.7f), f, out bool make) == 8 && make) madeAt = f;
+        Assert.Equal(AtlasChooser.LongFrames - 1, madeAt);
     }
 
     [Fact]
@@ -102,10 +120,13 @@ public class GlyphAtlasLayoutTests
     {
         var c = new AtlasChooser(FontLibrary.AtlasSizes.Length);
         c.MarkMade(0);
-        for (int f = 0; f < AtlasChooser.SettleFrames - 1; f++) c.Choose(5, f, out _);
+        for (int f = 0; f < AtlasChooser.SettleFrames - 1; f++) c.Choose(5, Px(5), f, out _);
         // Not drawn for one frame (a blinking label): the run of frames begins anew.
-        c.Choose(5, AtlasChooser.SettleFrames, out bool make);
-        Assert.False(make);
+        for (int f = AtlasChooser.SettleFrames; f < 2 * AtlasChooser.SettleFrames - 1; f++)
+        {
+            c.Choose(5, Px(5), f, out bool make);
+            Assert.False(make, $"made at frame {f}");
+        }
     }
 
     [Theory]
@@ -118,7 +139,7 @@ public class GlyphAtlasLayoutTests
     {
         var c = new AtlasChooser(FontLibrary.AtlasSizes.Length);
         foreach (int m in made) c.MarkMade(m);
-        Assert.Equal(expected, c.Choose(wanted, 0, out bool make));
+        Assert.Equal(expected, c.Choose(wanted, Px(wanted), 0, out bool make));
         Assert.False(make);
     }
 
@@ -126,14 +147,14 @@ public class GlyphAtlasLayoutTests
     public void AnAtlasThatFailed_IsNotTriedAgain_ItsNeighbourStandsIn()
     {
         var c = new AtlasChooser(FontLibrary.AtlasSizes.Length);
-        Assert.True(c.Choose(6, 0, out bool make) == 6 && make);
+        Assert.True(c.Choose(6, Px(6), 0, out bool make) == 6 && make);
         c.MarkFailed(6);
-        Assert.Equal(-1, c.Choose(6, 1, out make));
+        Assert.Equal(-1, c.Choose(6, Px(6), 1, out make));
         Assert.False(make);
         c.MarkMade(7);
-        for (int f = 2; f < 2 + 3 * AtlasChooser.SettleFrames; f++)
+        for (int f = 2; f < 2 + AtlasChooser.LongFrames + AtlasChooser.SettleFrames; f++)
         {
-            Assert.Equal(7, c.Choose(6, f, out make));
+            Assert.Equal(7, c.Choose(6, Px(6), f, out make));
             Assert.False(make);
         }
     }
