@@ -11,6 +11,7 @@ namespace NitroLane.Engine.Window;
 /// glyph atlases at a ladder of pixel sizes, made once a size stays on screen (<see cref="AtlasChooser"/>);
 /// a request draws from the smallest atlas at least as big, so glyphs are only ever shrunk a little (bilinear;
 /// the smallest atlas has mipmaps for text shrinking further), and from the nearest made one while its own is due.
+/// The large sizes hold only the glyphs drawn at them, added as lines need them.
 /// Advances come from one fixed table per style and scale linearly with the size, so a width measured at
 /// one size (layout units) matches what is drawn at another (screen pixels). Without the files it falls
 /// back to raylib's built-in pixel font at whole multiples of its design size.
@@ -27,6 +28,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     internal static readonly int[] AtlasSizes = { 12, 14, 17, 20, 24, 29, 34, 40, 48, 57, 68, 81, 96, 114, 136, 161, 192, 228, 272 };
 
     const int MetricsSize = 128;
+
+    /// <summary>Slots from here (96 px) hold only the glyphs drawn at them: a whole set there is megabytes of texture.</summary>
+    internal const int PartialFrom = 12;
 
     public static string FontsFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
@@ -51,6 +55,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         public float[] Advance;
         public readonly RL.Font[] Atlases = new RL.Font[AtlasSizes.Length];
         public readonly AtlasChooser Chooser = new(AtlasSizes.Length);
+        /// <summary>Per slot: none for an atlas of every glyph; else where each glyph sits in it (-1: not in it).</summary>
+        public readonly int[][] Map = new int[AtlasSizes.Length][];
+        public readonly bool[] NoRemake = new bool[AtlasSizes.Length];
     }
 
     readonly Style m_Regular, m_Bold;
@@ -143,31 +150,91 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Atlases made so far, both styles.</summary>
     internal int AtlasCount => new[] { m_Regular, m_Bold }.Distinct().Where(s => s != null).Sum(s => s.Atlases.Count(a => a.Texture.Id != 0));
 
-    /// <summary>The atlas to draw a line of <paramref name="pixelHeight"/> from this frame, made if it is due; none if there is none.</summary>
-    RL.Font? AtlasToDraw(Style s, float pixelHeight)
+    /// <summary>The size of one atlas's texture (0 x 0 when it is not made).</summary>
+    internal (int Width, int Height) AtlasTexture(bool bold, int slot)
     {
-        int slot = s.Chooser.Choose(AtlasFor(pixelHeight), pixelHeight, m_Frame, out bool make);
-        if (slot < 0) return null;
-        if (!make) return s.Atlases[slot];
-        if (m_Disposed) return null;
+        var t = StyleOf(bold).Atlases[slot].Texture;
+        return (t.Width, t.Height);
+    }
+
+    /// <summary>
+    /// The atlas slot to draw a line of <paramref name="pixelHeight"/> from this frame, made (or, for the large
+    /// sizes, given the line's missing glyphs) if it is due; -1 if there is none.
+    /// </summary>
+    int AtlasToDraw(Style s, float pixelHeight, string text)
+    {
+        int wanted = AtlasFor(pixelHeight);
+        int slot = s.Chooser.Choose(wanted, pixelHeight, m_Frame, out bool make);
+        if (slot < 0 || m_Disposed) return -1;
+        if (make)
+        {
+            if (Make(s, slot, text)) return slot;
+            s.Chooser.MarkFailed(slot);
+            Log.Error($"cannot make a {AtlasSizes[slot]} px atlas of {Path.GetFileName(s.Path)}");
+            return s.Chooser.Choose(wanted, pixelHeight, m_Frame, out _);
+        }
+        // A borrowed large atlas may lack some glyphs for the few frames until this size has its own; those are left out.
+        if (slot == wanted && s.Map[slot] != null && !s.NoRemake[slot] && !Holds(s.Map[slot], text) && !Make(s, slot, text))
+        {
+            s.NoRemake[slot] = true;
+            Log.Error($"cannot add glyphs to the {AtlasSizes[slot]} px atlas of {Path.GetFileName(s.Path)}");
+        }
+        return slot;
+    }
+
+    bool Holds(int[] map, string text)
+    {
+        foreach (var r in text.AsSpan().EnumerateRunes())
+            if (map[GlyphIndex(r.Value)] < 0) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the slot's atlas: every glyph below <see cref="PartialFrom"/>; above it the glyphs it held before, the
+    /// line's and, with any digit, all ten (numbers change), so a large countdown holds a dozen glyphs, not two hundred.
+    /// </summary>
+    bool Make(Style s, int slot, string text)
+    {
+        int[] members = null;
+        if (slot >= PartialFrom)
+        {
+            var set = new SortedSet<int> { m_Fallback };
+            var old = s.Map[slot];
+            if (old != null)
+                for (int i = 0; i < old.Length; i++)
+                    if (old[i] >= 0) set.Add(i);
+            foreach (var r in text.AsSpan().EnumerateRunes())
+            {
+                set.Add(GlyphIndex(r.Value));
+                if (r.Value is >= '0' and <= '9')
+                    for (int d = '0'; d <= '9'; d++) set.Add(GlyphIndex(d));
+            }
+            members = set.ToArray();
+        }
+        int[] cps = members == null ? s_Codepoints : Array.ConvertAll(members, i => s_Codepoints[i]);
         // Made mid-frame: draw what is batched before textures change hands.
         Rlgl.DrawRenderBatchActive();
         // raylib warns about every glyph taller than the nominal height ('|', accents): expected, so hushed.
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
         // Only the smallest atlas is drawn far below its size (text shrinking away); the others at most one step.
-        var f = GlyphAtlas.Build(s.Data, AtlasSizes[slot], s_Codepoints, mipmaps: slot == 0);
+        var f = GlyphAtlas.Build(s.Data, AtlasSizes[slot], cps, mipmaps: slot == 0);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        if (f.Texture.Id == 0 || f.GlyphCount != s_Codepoints.Length || f.Recs == null || f.Glyphs == null)
+        if (f.Texture.Id == 0 || f.GlyphCount != cps.Length || f.Recs == null || f.Glyphs == null)
         {
             if (f.Glyphs != null || f.Recs != null) RL.Raylib.UnloadFont(f);
-            s.Chooser.MarkFailed(slot);
-            Log.Error($"cannot make a {AtlasSizes[slot]} px atlas of {Path.GetFileName(s.Path)}");
-            slot = s.Chooser.Choose(AtlasFor(pixelHeight), pixelHeight, m_Frame, out _);
-            return slot < 0 ? null : s.Atlases[slot];
+            return false;
         }
+        if (s.Atlases[slot].Texture.Id != 0) RL.Raylib.UnloadFont(s.Atlases[slot]);
         s.Atlases[slot] = f;
+        if (members != null)
+        {
+            var map = new int[s_Codepoints.Length];
+            Array.Fill(map, -1);
+            for (int k = 0; k < members.Length; k++) map[members[k]] = k;
+            s.Map[slot] = map;
+        }
         s.Chooser.MarkMade(slot);
-        return f;
+        return true;
     }
 
     int GlyphIndex(int codepoint) => m_Index.TryGetValue(codepoint, out int i) ? i : m_Fallback;
@@ -195,9 +262,10 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (!HasTrueType) { BuiltinDraw(text, position, fontSize, bold, rotationDegrees, color); return; }
         var s = StyleOf(bold);
         float px = fontSize * s.HeightPerSize;
-        var maybe = AtlasToDraw(s, px);
-        if (maybe == null) return;
-        var f = maybe.Value;
+        int slot = AtlasToDraw(s, px, text);
+        if (slot < 0) return;
+        var f = s.Atlases[slot];
+        var map = s.Map[slot];
         float sc = px / f.BaseSize, pad = f.GlyphPadding;
         float top = (fontSize * LineFactor - px) * 0.5f;
         bool upright = MathF.Abs(rotationDegrees) < 0.01f;
@@ -212,8 +280,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         foreach (var r in text.AsSpan().EnumerateRunes())
         {
             int i = GlyphIndex(r.Value);
-            var rec = f.Recs[i];
-            var g = f.Glyphs[i];
+            int k = map == null ? i : map[i];
+            var rec = k >= 0 ? f.Recs[k] : default;
+            var g = k >= 0 ? f.Glyphs[k] : default;
             if (rec.Width > 0 && rec.Height > 0)
             {
                 float x = pen + (g.OffsetX - pad) * sc, y = top + (g.OffsetY - pad) * sc;

@@ -180,4 +180,44 @@ public class FontWindowTests
                 if ((shot.At(x, y).r + shot.At(x, y).g + shot.At(x, y).b) / 3 > 200) solid++;
         Assert.True(solid > 200, $"the held digit has {solid} solid pixels");
     }
+
+    [SkippableFact]
+    public void LargeTextAtlases_HoldOnlyTheGlyphsDrawn_AndTakeNewOnesAsTheyCome_WhenDisplayIsSet()
+    {
+        const float Size = 100; // 121 px: the 136 px atlas
+        int slot = FontLibrary.AtlasFor(Size * 1.21f);
+        Assert.True(slot >= FontLibrary.PartialFrom, $"slot {slot} holds every glyph");
+        (Shot Shot, (int W, int H) Atlas) Show(params string[] texts)
+        {
+            var w = BlackView();
+            var line = new GameObject("Line").AddComponent<Line>();
+            line.Bold = true;
+            line.Size = Size;
+            (int, int) atlas = default;
+            // Each text for ten frames, one after the other.
+            var shot = WindowRun.Run(w, 10 * texts.Length, perFrame: (_, f) => line.Text = texts[f / 10],
+                beforeLast: b => atlas = b.Painter.Fonts.AtlasTexture(true, slot));
+            return (shot, atlas);
+        }
+        var (digitShot, digits) = Show("3");
+        var (laterShot, later) = Show("3", "GO 21");
+        // The ten digits and the fallback glyph at 136 px: a fraction of the whole set's megabytes.
+        Assert.True(digits.W * digits.H * 2 < 400_000, $"the digits' atlas is {digits.W}x{digits.H}");
+        Assert.True(Ink(digitShot) > 300, $"the digit has {Ink(digitShot)} inked pixels");
+        // New letters join the atlas, and every glyph of the line is drawn.
+        Assert.True(later.W * later.H > digits.W * digits.H, $"{later} after letters came, {digits} before");
+        Assert.True(Ink(laterShot) > 3 * Ink(digitShot), $"\"GO 21\" has {Ink(laterShot)} inked pixels, \"3\" {Ink(digitShot)}");
+    }
+
+    static int Ink(Shot shot)
+    {
+        int n = 0;
+        for (int y = 0; y < 400; y++)
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var c = shot.At(x, y);
+                if ((c.r + c.g + c.b) / 3 > 120) n++;
+            }
+        return n;
+    }
 }
