@@ -12,7 +12,58 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    const int M_MMAP_THRESHOLD = -3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 MallInfo();
+
+    /// <summary>Bytes the C heap holds in blocks of their own mapping; -1 when the C library does not say.</summary>
+    internal static long MappedBytes()
+    {
+        if (s_Unavailable) return -1;
+        try
+        {
+            return (long)MallInfo().HBlkHd;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>Blocks from this size up get a mapping of their own, given back to the system the moment they are freed.</summary>
+    public const int MapFrom = 128 * 1024;
+
     static bool s_Unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Keeps large blocks (texture uploads, decoded images, the GL driver's buffers) out of the heap for good. glibc
+    /// starts with this threshold but raises it to the size of every large block freed, up to 32 MB, so after the
+    /// first texture is freed the later ones are carved from the heap, and the holes they leave stay resident.
+    /// False when the C library has no such setting.
+    /// </summary>
+    public static bool MapLargeBlocks()
+    {
+        if (s_Unavailable) return false;
+        try
+        {
+            return MallOpt(M_MMAP_THRESHOLD, MapFrom) != 0;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            s_Unavailable = true;
+            return false;
+        }
+    }
 
     /// <summary>True when some memory went back; false when none could or the C library has no such call.</summary>
     public static bool Trim()

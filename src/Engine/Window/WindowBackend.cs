@@ -120,6 +120,8 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         m_World = world;
         m_Options = options ?? new HostOptions();
+        // Before the GL driver starts allocating: its large buffers and our uploads then never fragment the heap.
+        NativeHeap.MapLargeBlocks();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         try

@@ -51,4 +51,46 @@ public class NativeHeapTests
             foreach (var b in blocks) if (b != IntPtr.Zero) Marshal.FreeHGlobal(b);
         }
     }
+
+    /// <summary>
+    /// Large blocks get their own mapping, which goes back to the system when freed, however large a block was freed
+    /// before: glibc would otherwise have raised its threshold to that size and carved the later ones from the heap,
+    /// where those freed between live ones stay resident.
+    /// </summary>
+    [SkippableFact]
+    public void LargeBlocks_AreMappedAndGoBackWhenFreed_EvenAfterALargerOneWas()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/proc/self/status"), "glibc's settings and /proc are Linux's");
+        Skip.If(NativeHeap.MappedBytes() < 0, "the C library does not report its mapped blocks");
+        Assert.True(NativeHeap.MapLargeBlocks(), "the C library took no setting");
+        // A large decoded image freed: by default this would lift the threshold to its size.
+        Marshal.FreeHGlobal(Marshal.AllocHGlobal(24 << 20));
+        const int Count = 8, Size = 4 << 20;
+        var ones = new byte[Size];
+        Array.Fill(ones, (byte)1);
+        var large = new IntPtr[Count];
+        var small = new IntPtr[Count];
+        try
+        {
+            long mappedBefore = NativeHeap.MappedBytes();
+            for (int i = 0; i < Count; i++)
+            {
+                large[i] = Marshal.AllocHGlobal(Size);
+                Marshal.Copy(ones, 0, large[i], Size);
+                // A live block after each large one: in the heap, the freed large ones would be holes under it.
+                small[i] = Marshal.AllocHGlobal(256);
+            }
+            long mapped = NativeHeap.MappedBytes() - mappedBefore;
+            Assert.True(mapped >= (long)Count * Size, $"{mapped >> 20} MB of {Count * Size >> 20} MB of large blocks mapped");
+            long held = ResidentBytes();
+            for (int i = 0; i < Count; i++) { Marshal.FreeHGlobal(large[i]); large[i] = IntPtr.Zero; }
+            long back = held - ResidentBytes();
+            Assert.True(back >= (long)Count * Size * 3 / 4, $"freeing {Count * Size >> 20} MB gave back {back / 1048576.0:0.0} MB");
+        }
+        finally
+        {
+            foreach (var b in large) if (b != IntPtr.Zero) Marshal.FreeHGlobal(b);
+            foreach (var b in small) if (b != IntPtr.Zero) Marshal.FreeHGlobal(b);
+        }
+    }
 }

@@ -10,10 +10,10 @@ public sealed class SoundSoakCollection { }
 
 /// <summary>
 /// The real game in a window, autoplayed for ten minutes with its sound going to a PulseAudio null sink that is
-/// recorded, beside a twin run with no sound device. The mix must never reach full scale and the start screen
-/// after a run must be as quiet as at first launch; the memory growth of both runs after the first minute is
-/// printed, and judged (sound adds less than 10 MB) with NITROLANE_SOAK_MEMORY_BAR=1.
-/// NITROLANE_SOAK_SECONDS shortens it for a quick look.
+/// recorded, beside a twin run with no sound device. The mix must never reach full scale, the start screen
+/// after a run must be as quiet as at first launch, and the resident memory of the run with sound must grow by
+/// less than 10 MB after the first minute (the silent twin's growth is printed beside it; NITROLANE_SOAK_MEMORY_BAR=0
+/// leaves the memory unjudged). NITROLANE_SOAK_SECONDS shortens it for a quick look.
 /// </summary>
 [Collection("Sound soak")]
 [Trait("Category", "Soak")]
@@ -24,7 +24,7 @@ public class SoundSoakTests(ITestOutputHelper output)
     // The autoplay taps "start" about a second after the start screen arrives; its sound lasts one second.
     const double TapSoundSeconds = 1.0;
 
-    static bool JudgeMemory => Environment.GetEnvironmentVariable("NITROLANE_SOAK_MEMORY_BAR") == "1";
+    static bool JudgeMemory => Environment.GetEnvironmentVariable("NITROLANE_SOAK_MEMORY_BAR") != "0";
 
     static double SoakSeconds =>
         double.TryParse(Environment.GetEnvironmentVariable("NITROLANE_SOAK_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 600;
@@ -168,17 +168,15 @@ public class SoundSoakTests(ITestOutputHelper output)
             var whole = r.Sox(0, r.Seconds);
             output.WriteLine($"soak {SoakSeconds:0} s, recorded {r.Seconds:0.0} s: sox peak {whole.PeakDb:0.00} dBFS (level {whole.PeakLevel:0.0000}), RMS {whole.RmsDb:0.00} dBFS");
 
-            // Memory: after the first minute, sound adds no growth of its own.
+            // Memory: after the first minute, the game with sound holds its level.
             if (SoakSeconds >= 2 * SettleSeconds)
             {
                 var (grew, trace) = sound.Memory();
                 var (grewSilent, traceSilent) = silent.Memory();
                 output.WriteLine($"resident memory with sound (MB, every 30 s): {trace}; growth after 1 min {grew / 1048576.0:0.0} MB");
                 output.WriteLine($"resident memory, silent device (MB, every 30 s): {traceSilent}; growth after 1 min {grewSilent / 1048576.0:0.0} MB");
-                // Judged only on request: the game's own native growth (with or without sound) varies by
-                // 15-30 MB from run to run and is not yet found, so the difference of two runs is noise today.
-                if (JudgeMemory && grew - grewSilent >= AllowedBytes)
-                    faults.Add($"with sound, resident memory grew {(grew - grewSilent) / 1048576.0:0.0} MB more than without after the first minute");
+                if (JudgeMemory && grew >= AllowedBytes)
+                    faults.Add($"with sound, resident memory grew {grew / 1048576.0:0.0} MB after the first minute (the silent twin {grewSilent / 1048576.0:0.0} MB)");
 
                 // For the record, not judged: growth from the start screen after the first result, failed run and
                 // revive (each loads what it uses once) to the end, to tell a warm-up from growth that goes on.
