@@ -21,6 +21,8 @@ public class SpreadSpawnTests : IClassFixture<SpreadSpawnTests.Sessions>
         /// <summary>Per item (pool, template, place): the distances along the road from the camera, one per making, while driving.</summary>
         public readonly Dictionary<string, List<float>> MadeAt = new();
         public int MostWaiting;
+        /// <summary>Resources first loaded while the car was driving, by path.</summary>
+        public readonly SortedSet<string> LoadedWhileDriving = new(StringComparer.Ordinal);
     }
 
     public sealed class Sessions
@@ -43,6 +45,8 @@ public class SpreadSpawnTests : IClassFixture<SpreadSpawnTests.Sessions>
         var player = new AutoPlayer(seed: 7);
         var live = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
         var spawned = new List<Transform>();
+        var cached = new HashSet<string>(StringComparer.Ordinal);
+        bool wasDriving = false;
         f.Boot();
         for (int frame = 0; frame < Frames; frame++)
         {
@@ -58,6 +62,13 @@ public class SpreadSpawnTests : IClassFixture<SpreadSpawnTests.Sessions>
             result.MostWaiting = Math.Max(result.MostWaiting, roads.Spawns.Pending);
             var mgr = f.W.Find("GameRunMgr")?.GetComponent<GameRunMgr>();
             bool driving = mgr != null && !mgr.IsOver && mgr.PlayerCtrl != null && mgr.PlayerCtrl.IsLaunchCar;
+            var paths = ResourcesMgr.Instance.CachedPaths;
+            if (driving && wasDriving && paths.Count != cached.Count)
+                foreach (var path in paths)
+                    if (!cached.Contains(path)) result.LoadedWhileDriving.Add(path);
+            cached.Clear();
+            cached.UnionWith(paths);
+            wasDriving = driving;
             var cam = f.W.MainCamera;
             foreach (var name in Watched)
             {
@@ -97,6 +108,12 @@ public class SpreadSpawnTests : IClassFixture<SpreadSpawnTests.Sessions>
         Assert.Equal(b.Runs, a.Runs);
         Assert.Equal(b.Save, a.Save);
         Assert.Equal(b.MadeAt.Keys.OrderBy(k => k, StringComparer.Ordinal), a.MadeAt.Keys.OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void NoTemplateIsFirstLoadedWhileDriving()
+    {
+        Assert.True(m_S.Spread.LoadedWhileDriving.Count == 0, "loaded while driving: " + string.Join(", ", m_S.Spread.LoadedWhileDriving));
     }
 
     [Fact]

@@ -8,6 +8,9 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
         GameTags.EnvTree1, GameTags.EnvTree2, GameTags.EnvRock1, GameTags.EnvFlower1, GameTags.EnvBush1,
     };
 
+    /// <summary>The scenery kinds a zone draws from.</summary>
+    public static IReadOnlyList<string> EnvItemTemplates => EnvItemPaths;
+
     private List<Transform> m_EnvSpawnPoints = new();
     private List<GameObject> m_EnvItemPrefab = new();
 

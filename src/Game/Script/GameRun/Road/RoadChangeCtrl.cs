@@ -53,8 +53,28 @@ public class RoadChangeCtrl : AbstractCtrlBase
     /// <summary>The initial piece's way points and items, then the plane length from the initial plane.</summary>
     public void SetActionProperty()
     {
+        PreloadTemplates();
         m_RoadChangeAction?.InitRoads();
         m_PlaneChangeAction?.SetPlaneProperty();
+    }
+
+    /// <summary>
+    /// Builds the template of everything the run can place while the run starts (road pieces, items, the
+    /// plane, its scenery, the hit effects): a template met for the first time while driving made one long frame.
+    /// </summary>
+    public void PreloadTemplates()
+    {
+        var res = ResourcesMgr.Instance;
+        var data = LocalDataMgr.Instance;
+        foreach (var road in data.GetRoads())
+            res.Load(ResourcePaths.Of(GameTags.RoadModelPath, road.RoadName), true, false);
+        foreach (var item in data.ItemModel.GetList())
+            res.Load(ResourcePaths.Of(item.IsObstacle > 0 ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath, item.ItemName), true, false);
+        res.Load(GameTags.PlaneModelPath, true, false);
+        foreach (var path in PlaneZoneBehaviour.EnvItemTemplates) res.Load(path, true, false);
+        res.Load(GameTags.HitEffect, true, false);
+        res.Load(GameTags.BounceEffect, true, false);
+        res.Load(GameTags.BombEffect, true, false);
     }
 
     public void SpawnNewRoad(float speed, int curMission, int spliteMission) =>
