@@ -64,7 +64,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public virtual void OnPointerExit(PointerEventData eventData) { m_PointerInside = false; UpdateTint(); }
 
-    Graphic Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
+    Graphic? Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
 
     internal void UpdateTint()
     {
