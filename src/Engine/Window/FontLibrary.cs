@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 using RL = Raylib_cs;
@@ -47,12 +48,12 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     sealed class Style
     {
-        public string Path;
-        public byte[] Data;
+        public required string Path;
+        public required byte[] Data;
         /// <summary>Pixel height of the atlas (ascent + descent) per unit of font size.</summary>
         public float HeightPerSize;
         /// <summary>Advance of each glyph per pixel of atlas height.</summary>
-        public float[] Advance;
+        public required float[] Advance;
         public readonly RL.Font[] Atlases = new RL.Font[AtlasSizes.Length];
         public readonly AtlasChooser Chooser = new(AtlasSizes.Length);
         /// <summary>Per slot: none for an atlas of every glyph; else where each glyph sits in it (-1: not in it).</summary>
@@ -60,7 +61,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         public readonly bool[] NoRemake = new bool[AtlasSizes.Length];
     }
 
-    readonly Style m_Regular, m_Bold;
+    // Both or neither: a missing bold face falls back to the regular one.
+    readonly Style? m_Regular, m_Bold;
     readonly Dictionary<int, int> m_Index = new();
     readonly int m_Fallback;
     RL.Font m_Builtin;
@@ -68,9 +70,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     long m_Frame;
 
     /// <summary>True when drawing with the TTF files, false on the built-in font.</summary>
-    public bool HasTrueType => m_Regular != null;
+    [MemberNotNullWhen(true, nameof(m_Regular), nameof(m_Bold))]
+    public bool HasTrueType => m_Regular != null && m_Bold != null;
 
-    public FontLibrary(string folder = null)
+    public FontLibrary(string? folder = null)
     {
         folder ??= FontsFolder;
         for (int i = 0; i < s_Codepoints.Length; i++) m_Index[s_Codepoints[i]] = i;
@@ -85,15 +88,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    Style LoadStyle(string path)
+    Style? LoadStyle(string path)
     {
         if (!File.Exists(path)) return null;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         if (!TryReadVerticalMetrics(data, out float heightPerEm)) return null;
-        var style = new Style { Path = path, Data = data, HeightPerSize = heightPerEm };
-        style.Advance = new float[s_Codepoints.Length];
+        var style = new Style { Path = path, Data = data, HeightPerSize = heightPerEm, Advance = new float[s_Codepoints.Length] };
         fixed (byte* d = data)
         fixed (int* cps = s_Codepoints)
         {
@@ -142,8 +144,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         return AtlasSizes.Length - 1;
     }
 
-    Style StyleOf(bool bold) => bold ? m_Bold : m_Regular;
-
     /// <summary>Counts frames, so the atlas choice can tell a size held on screen from one passed through.</summary>
     public void BeginFrame() => m_Frame++;
 
@@ -153,7 +153,8 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The size of one atlas's texture (0 x 0 when it is not made).</summary>
     internal (int Width, int Height) AtlasTexture(bool bold, int slot)
     {
-        var t = StyleOf(bold).Atlases[slot].Texture;
+        var s = bold ? m_Bold : m_Regular;
+        var t = s == null ? default : s.Atlases[slot].Texture;
         return (t.Width, t.Height);
     }
 
@@ -247,7 +248,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         if (text.IsEmpty || fontSize <= 0) return 0;
         if (!HasTrueType) return BuiltinWidth(text, fontSize, bold);
-        var s = StyleOf(bold);
+        var s = bold ? m_Bold : m_Regular;
         float px = fontSize * s.HeightPerSize, w = 0;
         foreach (var r in text.EnumerateRunes()) w += s.Advance[GlyphIndex(r.Value)];
         return w * px;
@@ -260,7 +261,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0) return;
         if (!HasTrueType) { BuiltinDraw(text, position, fontSize, bold, rotationDegrees, color); return; }
-        var s = StyleOf(bold);
+        var s = bold ? m_Bold : m_Regular;
         float px = fontSize * s.HeightPerSize;
         int slot = AtlasToDraw(s, px, text);
         if (slot < 0) return;

@@ -14,14 +14,14 @@ internal sealed class GpuMesh
     public Vector3 Center, Extents;
     public bool Loaded;
     public bool Tried;
-    public GpuResources Owner;
-    public WeakReference<Mesh> Source;
+    public required GpuResources Owner;
+    public required WeakReference<Mesh> Source;
 }
 
 internal sealed class GpuTexture
 {
     public RL.Texture2D Texture;
-    public GpuResources Owner;
+    public required GpuResources Owner;
     /// <summary>The engine textures drawn with this copy: one made in code, or every one read from the same file.</summary>
     public readonly List<WeakReference<Texture2D>> Users = new(1);
     /// <summary>The file and the version of it the copy was read from; none for pixels made in code.</summary>
