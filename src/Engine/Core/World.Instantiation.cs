@@ -20,6 +20,9 @@ public sealed partial class World
     /// while an instance is inactive in its pool nothing but the pool holds it, so reusing its objects once
     /// it is culled (or goes with its pool's scene) is as safe as the pool handing it out again.
     /// </summary>
+    /// <summary>Pool instances built new (not in the objects of a kept one) so far, for tests and diagnostics.</summary>
+    internal int FreshPoolCopies { get; private set; }
+
     internal GameObject InstantiateForPool(GameObject original, Transform parent, string name)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
@@ -31,6 +34,7 @@ public sealed partial class World
             if (ObjectCloner.CopyInto(original, rec, this)) copy = rec.Root;
         if (copy == null)
         {
+            FreshPoolCopies++;
             copy = ObjectCloner.Clone(original, this);
             rec = key != null ? RecycleRecord.Of(key, copy) : null;
         }
