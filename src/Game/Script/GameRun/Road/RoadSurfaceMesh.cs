@@ -70,7 +70,7 @@ public class RoadSurfaceMesh : ScriptComponent
             if (s_Built.TryGetValue(probe, out var mesh)) return mesh;
             var centre = CentreLine(controls);
             var b = new MeshBuilder();
-            b.AddRoad(centre.ToArray(), Width, SurfaceColor, KerbColor, null, KerbWidth);
+            b.AddRoad(centre.ToArray(), Width, SurfaceColor, KerbColor, KerbWidth);
             foreach (float offset in StripeOffsets) AddDashes(b, centre, offset);
             mesh = b.ToMesh(name + "Surface");
             s_Built[probe.Snapshot()] = mesh;
