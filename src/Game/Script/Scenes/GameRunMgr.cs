@@ -104,7 +104,6 @@ public class GameRunMgr : AbstractMgrBase
         var record = UserPeresistData.Instance.GetUserResource();
         m_PlayerCtrl.SpawnPlayer();
         CheckRecordShow(record);
-        RunTemplates.Warm();
         SceneMgrMaster.Instance.CloseLoader();
         EventObserverMgr.Instance.Dispatch(ObserverEventType.SceneActEvent, ObserverEventContent.SetBgClear, null);
         m_RoadChangeCtrl.SetActionProperty();
