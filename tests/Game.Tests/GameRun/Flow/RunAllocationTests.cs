@@ -44,11 +44,11 @@ public class RunAllocationTests
         int spawnsBefore = spawns;
         for (int w = 0; w < Windows; w++)
         {
-            int fresh = f.W.FreshPoolCopies;
+            int fresh = f.W.PoolGrowths;
             long before = GC.GetAllocatedBytesForCurrentThread();
             f.Step(Window);
             perWindow[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-            built[w] = f.W.FreshPoolCopies - fresh;
+            built[w] = f.W.PoolGrowths - fresh;
         }
         m_Out.WriteLine($"bytes per window of {Window} frames: {string.Join(", ", perWindow)}; instances built {string.Join(", ", built)}; spawns {spawns - spawnsBefore}");
         Assert.True(spawns - spawnsBefore >= Windows, "the measured frames must include road spawns");
