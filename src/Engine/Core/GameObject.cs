@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>A node of the scene hierarchy: name, tag, layer, active flag, transform and components.</summary>
@@ -7,7 +9,7 @@ public sealed class GameObject : EngineObject
     internal string m_Tag = "Untagged";
     internal bool m_ActiveSelf = true;
     internal bool m_ActiveInHierarchy;
-    internal Scene m_Scene;
+    internal Scene? m_Scene;
     internal readonly List<Component> m_Components = new(2);
     internal World m_World;
     /// <summary>Prototype objects (loaded templates) live outside every scene and never run.</summary>
@@ -25,7 +27,7 @@ public sealed class GameObject : EngineObject
         foreach (var t in components) AddComponent(t);
     }
 
-    internal GameObject(string name, World world, Scene scene, Transform rectTransformOverride)
+    internal GameObject(string name, World world, Scene? scene, Transform? rectTransformOverride)
     {
         m_Name = name;
         m_World = world;
@@ -62,7 +64,7 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => m_ActiveInHierarchy && !m_Destroyed;
 
-    public Scene scene => m_Scene;
+    public Scene? scene => m_Scene;
 
     public bool CompareTag(string t) => m_Tag == t;
 
@@ -118,12 +120,12 @@ public sealed class GameObject : EngineObject
         nt.CopyLocalFrom(old);
         m_Components[m_Components.IndexOf(old)] = nt;
         m_Transform = nt;
-        old.m_GameObject = null;
+        old.m_GameObject = null!; // destroyed with no object, as a component that never joined one
         old.m_Destroyed = true;
         nt.OnAttached();
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = m_Components;
         for (int i = 0; i < list.Count; i++)
@@ -131,14 +133,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in m_Components)
             if (type.IsInstanceOfType(c) && !c.m_Destroyed) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -158,7 +160,7 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => m_Components;
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !m_ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -193,9 +195,9 @@ public sealed class GameObject : EngineObject
         foreach (var ch in go.m_Transform.m_Children) Collect(ch.gameObject, into, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = m_Transform; t != null; t = t.m_Parent)
+        for (Transform? t = m_Transform; t != null; t = t.m_Parent)
         {
             var c = t.gameObject.GetComponent<T>();
             if (c != null) return c;
@@ -206,17 +208,17 @@ public sealed class GameObject : EngineObject
     // ---- lookup ----
 
     /// <summary>An active object by name, or by a "A/B/C" path, in any loaded scene.</summary>
-    public static GameObject Find(string nameOrPath) => World.Current.Find(nameOrPath);
+    public static GameObject? Find(string nameOrPath) => World.Current.Find(nameOrPath);
 
-    public static GameObject FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
 
-    public static GameObject FindGameObjectWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => World.Current.FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
 
     // ---- internals ----
 
-    internal void SetSceneRecursive(Scene s)
+    internal void SetSceneRecursive(Scene? s)
     {
         m_Scene = s;
         foreach (var ch in m_Transform.m_Children) ch.gameObject.SetSceneRecursive(s);

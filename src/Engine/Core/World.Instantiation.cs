@@ -4,7 +4,7 @@ namespace NitroLane.Engine;
 public sealed partial class World
 {
 
-    internal GameObject Instantiate(GameObject original, Transform parent, bool worldPositionStays, bool deferAwake = false, string name = null)
+    internal GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays, bool deferAwake = false, string? name = null)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
         if (original.m_Destroyed) throw new ArgumentException("the object to instantiate was destroyed");
