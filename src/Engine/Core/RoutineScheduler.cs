@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 
 namespace NitroLane.Engine;
 
@@ -91,7 +90,8 @@ public sealed class RoutineScheduler
 
     void Advance(Routine r, Phase phase)
     {
-        Debug.Assert(r.Alive, "only a running routine is advanced");
+        // Its own wait condition (or awaitable) may have stopped it just now: a stopped routine has no body left to run.
+        if (!r.Alive) return;
         bool more;
         try
         {
