@@ -17,9 +17,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Marked active as part of a fresh scene or copy whose creation callbacks have not run yet.</summary>
     internal bool m_PendingActivation;
     /// <summary>On a template's top object: what its copies are kept and reused by (its parsed document).</summary>
-    internal object m_TemplateKey;
+    internal object? m_TemplateKey;
     /// <summary>On a pool-made instance: its graph, kept for reuse once it is destroyed.</summary>
-    internal RecycleRecord m_Recycle;
+    internal RecycleRecord? m_Recycle;
     Transform m_Transform;
 
     public GameObject() : this("New Game Object") { }
