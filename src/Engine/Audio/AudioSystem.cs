@@ -44,7 +44,7 @@ public sealed class AudioSystem
     public AudioListener? Listener => m_Listeners.Count > 0 ? m_Listeners[^1] : null;
 
     /// <summary>Swaps the device; sources already sounding are started on the new one where they are.</summary>
-    public void SetDevice(IAudioDevice device)
+    public void SetDevice(IAudioDevice? device)
     {
         var old = m_Device;
         device ??= SilentAudioDevice.Instance;
