@@ -164,6 +164,10 @@ public sealed class SpawnPool
         go.m_ActiveSelf = active;
         m_World.AwakeFresh(go);
         m_ByInstance[go.transform] = pp;
+        // Either list holds at most every instance of the template: room for all now, so neither grows later
+        // when more of them than ever are out (or back) at once.
+        pp.m_Spawned.EnsureCapacity(pp.TotalCount + 1);
+        pp.m_Despawned.EnsureCapacity(pp.TotalCount + 1);
         // More instances than the pool ever held: its map grew (the count tells tests which frames built).
         if (m_ByInstance.Count > m_Most)
         {
