@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace NitroLane.Engine;
 
 /// <summary>The spawn pools of one world, by name. Pools whose group went with their scene are dropped.</summary>
@@ -5,6 +6,8 @@ public sealed class SpawnPoolRegistry
 {
     readonly World m_World;
     readonly List<SpawnPool> m_Pools = new(8);
+    // The last pool of each name that went with its scene: the next pool of the name takes over its lists.
+    readonly Dictionary<string, SpawnPool> m_Gone = new(8, StringComparer.Ordinal);
 
     internal SpawnPoolRegistry(World world) => m_World = world;
 
@@ -20,14 +23,19 @@ public sealed class SpawnPoolRegistry
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a spawn pool needs a name", nameof(name));
         for (int i = m_Pools.Count - 1; i >= 0; i--)
-            if (m_Pools[i].poolName == name) m_Pools.RemoveAt(i);
-        var pool = new SpawnPool(name, m_World);
+        {
+            if (m_Pools[i].poolName != name) continue;
+            if (!m_Pools[i].IsAlive) m_Gone[name] = m_Pools[i];
+            m_Pools.RemoveAt(i);
+        }
+        m_Gone.Remove(name, out var gone);
+        var pool = new SpawnPool(name, m_World, gone);
         m_Pools.Add(pool);
         return pool;
     }
 
     /// <summary>The live pool of that name.</summary>
-    public bool TryGet(string name, out SpawnPool pool)
+    public bool TryGet(string name, [NotNullWhen(true)] out SpawnPool? pool)
     {
         for (int i = 0; i < m_Pools.Count; i++)
         {
@@ -38,7 +46,7 @@ public sealed class SpawnPoolRegistry
         return false;
     }
 
-    public SpawnPool Find(string name) => TryGet(name, out var p) ? p : null;
+    public SpawnPool? Find(string name) => TryGet(name, out var p) ? p : null;
 
     public bool ContainsKey(string name) => TryGet(name, out _);
 
@@ -50,7 +58,7 @@ public sealed class SpawnPoolRegistry
             var p = m_Pools[i];
             if (p.poolName != name) continue;
             m_Pools.RemoveAt(i);
-            if (p.IsAlive) m_World.RequestDestroy(p.group.gameObject);
+            if (p.IsAlive) m_World.RequestDestroy(p.group!.gameObject); // alive: its group stands
             return true;
         }
         return false;
@@ -62,7 +70,12 @@ public sealed class SpawnPoolRegistry
         for (int i = m_Pools.Count - 1; i >= 0; i--)
         {
             var p = m_Pools[i];
-            if (!p.IsAlive) { m_Pools.RemoveAt(i); continue; }
+            if (!p.IsAlive)
+            {
+                m_Gone[p.poolName] = p;
+                m_Pools.RemoveAt(i);
+                continue;
+            }
             p.Tick(dt);
         }
     }
