@@ -148,7 +148,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     public void BeginFrame() => m_Frame++;
 
     /// <summary>Atlases made so far, both styles.</summary>
-    internal int AtlasCount => new[] { m_Regular, m_Bold }.Distinct().Where(s => s != null).Sum(s => s.Atlases.Count(a => a.Texture.Id != 0));
+    internal int AtlasCount => new[] { m_Regular, m_Bold }.Distinct().Sum(s => s == null ? 0 : s.Atlases.Count(a => a.Texture.Id != 0));
 
     /// <summary>The size of one atlas's texture (0 x 0 when it is not made).</summary>
     internal (int Width, int Height) AtlasTexture(bool bold, int slot)
@@ -196,7 +196,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     bool Make(Style s, int slot, string text)
     {
-        int[] members = null;
+        int[]? members = null;
         if (slot >= PartialFrom)
         {
             var set = new SortedSet<int> { m_Fallback };

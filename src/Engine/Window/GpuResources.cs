@@ -25,7 +25,7 @@ internal sealed class GpuTexture
     /// <summary>The engine textures drawn with this copy: one made in code, or every one read from the same file.</summary>
     public readonly List<WeakReference<Texture2D>> Users = new(1);
     /// <summary>The file and the version of it the copy was read from; none for pixels made in code.</summary>
-    public string FileKey;
+    public string? FileKey;
 
     public bool InUse
     {
@@ -164,13 +164,13 @@ internal sealed unsafe class GpuResources : IDisposable
         if (tex == null) return false;
         if (tex.NativeHandle is GpuTexture g && g.Owner == this) { gpu = g.Texture; return true; }
         if (m_Unreadable.Contains(tex)) return false;
-        string fileKey = tex.Pixels == null ? FileKey(tex.SourcePath) : null;
-        if (fileKey != null && m_ByFile.TryGetValue(fileKey, out g))
+        string? fileKey = tex.Pixels == null ? FileKey(tex.SourcePath) : null;
+        if (fileKey != null && m_ByFile.TryGetValue(fileKey, out var shared))
         {
-            g.Users.RemoveAll(u => !u.TryGetTarget(out _));
-            g.Users.Add(new WeakReference<Texture2D>(tex));
-            tex.NativeHandle = g;
-            gpu = g.Texture;
+            shared.Users.RemoveAll(u => !u.TryGetTarget(out _));
+            shared.Users.Add(new WeakReference<Texture2D>(tex));
+            tex.NativeHandle = shared;
+            gpu = shared.Texture;
             return true;
         }
         RL.Texture2D t = default;
@@ -202,7 +202,7 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The file with its time and length, so a file written anew is read anew; none when there is no such file.</summary>
-    static string FileKey(string path)
+    static string? FileKey(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         try
