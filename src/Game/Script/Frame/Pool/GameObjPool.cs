@@ -70,6 +70,15 @@ public class GameObjPool : Singleton<GameObjPool>
 
     public void ClearPool() => m_SpawnPools.Clear();
 
+    /// <summary>
+    /// Has the first <see cref="PreloadAmount"/> instances of a template made ahead (while a scene loads) for
+    /// whichever pool later asks for it; the pools themselves are not touched.
+    /// </summary>
+    public void Reserve(GameObject template)
+    {
+        if (template != null) SpawnPools.Pools.Reserve(template, PreloadAmount);
+    }
+
     public override void Dispose()
     {
         base.Dispose();
