@@ -35,14 +35,7 @@ public class GameObjPool : Singleton<GameObjPool>
     public void CreatePrefabPool(GameObject template, PoolName poolName)
     {
         if (!m_SpawnPools.TryGetValue(poolName, out var pool) || template == null) return;
-        pool.CreatePrefabPool(new PrefabPool(template)
-        {
-            preloadAmount = PreloadAmount,
-            cullDespawned = CullDespawned,
-            cullAbove = CullAbove,
-            cullDelay = CullDelay,
-            cullMaxPerPass = CullMaxPerPass,
-        });
+        pool.CreatePrefabPool(template, PreloadAmount, CullDespawned, CullAbove, CullDelay, CullMaxPerPass);
     }
 
     /// <summary>An active instance of the template from the pool, at the pool group's origin; none when the pool cannot supply one.</summary>
