@@ -47,9 +47,10 @@ public sealed class SpawnPool
         m_PrefabPools = gone.m_PrefabPools;
         m_ByPrefab = gone.m_ByPrefab;
         m_ByInstance = gone.m_ByInstance;
+        // Spares the gone pool did not use stay spares: the pool of a name keeps every registration it ever
+        // needed at once.
         m_Gone = gone.m_Gone;
         m_Most = gone.m_Most;
-        m_Gone.Clear();
         foreach (var pp in m_PrefabPools)
             if (pp.prefab is { m_TemplateKey: { } key }) m_Gone[key] = pp;
         m_PrefabPools.Clear();
