@@ -64,8 +64,9 @@ public static class SampleScene
             for (int k = 0; k < pts.Length; k++) pts[k] = RoadPoint(i * PieceLength + k * PieceLength / (pts.Length - 1));
             var b = new MeshBuilder();
             float z0 = i * PieceLength, z1 = z0 + PieceLength;
-            b.AddRoad(pts, 8f, RoadColor, new Color(0.85f, 0.15f, 0.12f), new Color(0.95f, 0.95f, 0.9f),
-                startForward: RoadPoint(z0 + 0.01f) - RoadPoint(z0 - 0.01f), endForward: RoadPoint(z1 + 0.01f) - RoadPoint(z1 - 0.01f));
+            Vector3 startForward = RoadPoint(z0 + 0.01f) - RoadPoint(z0 - 0.01f), endForward = RoadPoint(z1 + 0.01f) - RoadPoint(z1 - 0.01f);
+            b.AddRoad(pts, 8f, RoadColor, new Color(0.85f, 0.15f, 0.12f), startForward: startForward, endForward: endForward);
+            SampleCentreStripe.Add(b, pts, 0.25f, new Color(0.95f, 0.95f, 0.9f), startForward, endForward);
             var piece = new GameObject("Piece" + i);
             piece.transform.SetParent(root.transform, false);
             var r = piece.AddComponent<MeshRenderer>();

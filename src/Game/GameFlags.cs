@@ -8,6 +8,8 @@ public sealed class GameFlags
     public const string Title = "Nitro Lane";
     /// <summary>The game's folder under the user-data folder (on Linux ~/.local/share/nitrolane).</summary>
     public const string DataFolderName = "nitrolane";
+    /// <summary>The first line of the game's recordings (--record, --replay) and the name a foreign file is refused with.</summary>
+    public static readonly RecordingFormat Recordings = new("NitroLane recording 1", Title);
 
     public bool NotUseAd;
     public bool Autoplay;

@@ -192,7 +192,7 @@ public sealed class ResourceRoot
         var doc = TemplateDocument.ParseText(text, name);
         if (doc.RootCount != 1)
             throw new AssetLoadException(name, null, null, $"a template holds exactly one top-level object, this one has {doc.RootCount}");
-        return doc.Build(m_World, null)[0];
+        return Keyed(doc.Build(m_World, null)[0], doc);
     }
 
     GameObject BuildTemplate(string path, string file)
@@ -204,12 +204,20 @@ public sealed class ResourceRoot
             if (doc.RootCount != 1)
                 throw new AssetLoadException(file, null, null, $"a template holds exactly one top-level object, this one has {doc.RootCount}");
             var roots = doc.Build(m_World, null);
-            return roots[0];
+            return Keyed(roots[0], doc);
         }
         finally
         {
             m_Building.Remove(path);
         }
+    }
+
+    // Copies of every prototype built from one document are alike, across scene changes too: the pools
+    // reuse a destroyed copy of any of them for another (see RecycleStore).
+    static GameObject Keyed(GameObject prototype, TemplateDocument doc)
+    {
+        prototype.m_TemplateKey = doc;
+        return prototype;
     }
 
     Texture2D ReadTexture(string path, string file)

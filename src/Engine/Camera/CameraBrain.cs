@@ -13,9 +13,9 @@ public class CameraBrain : LiveBehaviour
     /// <summary>Blends on real time rather than game time (so a paused game still blends).</summary>
     public bool ignoreTimeScale;
 
-    Camera m_Camera;
-    VirtualCamera m_Current;
-    VirtualCamera m_From;
+    Camera? m_Camera;
+    VirtualCamera? m_Current;
+    VirtualCamera? m_From;
     CameraState m_FromState;
     CameraState m_Output;
     bool m_HasOutput;
@@ -25,7 +25,7 @@ public class CameraBrain : LiveBehaviour
     /// <summary>Added to the position after the blend, for shakes layered over the view. Not a template setting.</summary>
     public Vector3 NoiseOffset { get; set; }
 
-    public VirtualCamera ActiveVirtualCamera => m_Current != null && m_Current.IsLive ? m_Current : null;
+    public VirtualCamera? ActiveVirtualCamera => m_Current != null && m_Current.IsLive ? m_Current : null;
 
     public bool IsBlending => m_BlendDuration > 0 && m_BlendElapsed < m_BlendDuration;
 
@@ -35,7 +35,7 @@ public class CameraBrain : LiveBehaviour
     /// <summary>The view given to the camera last frame, without the noise offset.</summary>
     public CameraState Output => m_Output;
 
-    internal void Apply(VirtualCamera active, float dt)
+    internal void Apply(VirtualCamera? active, float dt)
     {
         if (active == null)
         {

@@ -21,8 +21,8 @@ public class VirtualCamera : Behaviour
 {
     /// <summary>Carried for templates; the choice of camera is by activation order alone.</summary>
     public int Priority = 10;
-    public Transform LookAt;
-    public Transform Follow;
+    public Transform? LookAt;
+    public Transform? Follow;
     public Vector3 followOffset = new(0, 0, -10);
     public FollowSpace followSpace = FollowSpace.Target;
     /// <summary>Seconds to close most of a follow gap, per axis of the follow space; 0 is rigid.</summary>
@@ -92,7 +92,7 @@ public class VirtualCamera : Behaviour
     /// Tells the camera that <paramref name="target"/> jumped by <paramref name="delta"/>: when it is this
     /// camera's follow or look-at target the camera jumps with it instead of damping after it.
     /// </summary>
-    public void OnTargetObjectWarped(Transform target, Vector3 delta)
+    public void OnTargetObjectWarped(Transform? target, Vector3 delta)
     {
         if (target is null) return;
         if (ReferenceEquals(target, Follow) || ReferenceEquals(target, LookAt)) ShiftPosition(delta);

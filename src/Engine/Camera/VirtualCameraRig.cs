@@ -11,7 +11,7 @@ public sealed class VirtualCameraRig
     public IReadOnlyList<VirtualCamera> Live => m_Live;
 
     /// <summary>The camera the brains show: the most recently activated live one.</summary>
-    public VirtualCamera Active => m_Live.Count > 0 ? m_Live[^1] : null;
+    public VirtualCamera? Active => m_Live.Count > 0 ? m_Live[^1] : null;
 
     internal void Add(VirtualCamera vcam)
     {

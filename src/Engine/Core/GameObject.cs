@@ -14,6 +14,10 @@ public sealed class GameObject : EngineObject
     internal bool m_IsPrototype;
     /// <summary>Marked active as part of a fresh scene or copy whose creation callbacks have not run yet.</summary>
     internal bool m_PendingActivation;
+    /// <summary>On a template's top object: what its copies are kept and reused by (its parsed document).</summary>
+    internal object m_TemplateKey;
+    /// <summary>On a pool-made instance: its graph, kept for reuse once it is destroyed.</summary>
+    internal RecycleRecord m_Recycle;
     Transform m_Transform;
 
     public GameObject() : this("New Game Object") { }

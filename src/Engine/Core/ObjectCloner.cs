@@ -9,7 +9,7 @@ namespace NitroLane.Engine;
 /// copied; other fields keep what the constructor gave them, so a copy starts as fresh as its template.
 /// References into the copied tree point at the copies; references outside it are kept.
 /// </summary>
-public static class ObjectCloner
+public static partial class ObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> s_Fields = new();
 

@@ -32,6 +32,9 @@ public sealed partial class World
     internal void DestroyNow(GameObject go)
     {
         if (go.m_Destroyed) return;
+        // A pool-made instance whose graph is whole is kept for its template's next copy, once destroyed.
+        var keep = go.m_Recycle;
+        if (keep != null && (!Recycler.Wants(keep) || !keep.Intact())) keep = null;
         if (go.m_ActiveInHierarchy)
         {
             go.m_ActiveSelf = false;
@@ -51,6 +54,7 @@ public sealed partial class World
         go.m_Destroyed = true;
         go.m_Scene = null;
         Tweening.OnDestroyed(go);
+        if (keep != null) Recycler.Put(keep);
     }
 
     void DestroyComponentNow(Component c)

@@ -9,6 +9,38 @@ public sealed partial class World
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
         if (original.m_Destroyed) throw new ArgumentException("the object to instantiate was destroyed");
         var copy = ObjectCloner.Clone(original, this);
+        Place(copy, original, parent, worldPositionStays, name);
+        if (!deferAwake) AwakeFresh(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// A copy of a template for a pool, inactive, its creation callbacks not yet run: made in the objects of a
+    /// destroyed copy of the same template when one is kept, else new. Only pools make instances this way:
+    /// while an instance is inactive in its pool nothing but the pool holds it, so reusing its objects once
+    /// it is culled (or goes with its pool's scene) is as safe as the pool handing it out again.
+    /// </summary>
+    internal GameObject InstantiateForPool(GameObject original, Transform parent, string name)
+    {
+        if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
+        if (original.m_Destroyed) throw new ArgumentException("the object to instantiate was destroyed");
+        var key = original.m_TemplateKey;
+        GameObject copy = null;
+        RecycleRecord rec = null;
+        while (key != null && copy == null && Recycler.TryTake(key, out rec))
+            if (ObjectCloner.CopyInto(original, rec, this)) copy = rec.Root;
+        if (copy == null)
+        {
+            copy = ObjectCloner.Clone(original, this);
+            rec = key != null ? RecycleRecord.Of(key, copy) : null;
+        }
+        copy.m_Recycle = rec;
+        Place(copy, original, parent, false, name);
+        return copy;
+    }
+
+    void Place(GameObject copy, GameObject original, Transform parent, bool worldPositionStays, string name)
+    {
         copy.m_Name = name ?? original.m_Name + "(Clone)";
         var t = copy.transform;
         if (parent != null)
@@ -24,8 +56,6 @@ public sealed partial class World
             AttachRoot(copy, m_Active);
             t.MarkDirty();
         }
-        if (!deferAwake) AwakeFresh(copy);
-        return copy;
     }
 
     static void Vector3Keep(Transform t, Transform original, Transform parent, bool worldPositionStays)

@@ -45,6 +45,8 @@ public sealed partial class World
     readonly List<EngineObject> m_DestroyQueue = new(64);
     readonly List<EngineObject> m_DestroySwap = new(64);
     bool m_ListsNeedCompaction;
+    /// <summary>Destroyed pool instances kept for the next copy of the same template (see <see cref="RecycleStore"/>).</summary>
+    internal readonly RecycleStore Recycler = new();
 
     public World(int seed = 0)
     {

@@ -7,14 +7,15 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "nitrolane.lock";
+    /// <summary>The lock file's name: the game's data folder name (<see cref="Application.dataFolderName"/>) with ".lock".</summary>
+    public static string FileName => Application.dataFolderName + ".lock";
 
-    FileStream m_File;
+    FileStream? m_File;
 
-    DataFolderLock(FileStream file) => m_File = file;
+    DataFolderLock(FileStream? file) => m_File = file;
 
     /// <summary>The lock on <paramref name="folder"/>, or none with the reason.</summary>
-    public static DataFolderLock TryAcquire(string folder, out string why)
+    public static DataFolderLock? TryAcquire(string folder, out string? why)
     {
         string path = Path.Combine(folder, FileName);
         why = null;

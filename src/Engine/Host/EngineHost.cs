@@ -13,16 +13,16 @@ public sealed class EngineHost
     /// Called once a frame right after the backend polled the devices: what replaces or adds to their input
     /// (a replay, a script, the autoplayer). What these leave is the frame's input.
     /// </summary>
-    public Action<World> InputSources;
+    public Action<World>? InputSources;
 
     /// <summary>Sees each frame's final input and time step (a recording), after the input sources.</summary>
-    public Action<World, float> InputTap;
+    public Action<World, float>? InputTap;
 
     /// <summary>Replaces the backend's time step of a frame (a replay plays the recorded steps).</summary>
-    public Func<float, float> FrameDelta;
+    public Func<float, float>? FrameDelta;
 
     /// <summary>Called once a frame after the input is in, before the frame runs (desktop keys and buttons).</summary>
-    public Action<World> BeforeFrame;
+    public Action<World>? BeforeFrame;
 
     public EngineHost(HostOptions options, IBackend backend, World world)
     {
@@ -50,7 +50,7 @@ public sealed class EngineHost
         name is "--help" or "-h" || Array.Exists(HostFlagLines, l => l.usage.Split(' ')[0] == name);
 
     /// <summary>The usage text of the host's flags followed by the game's, one a line.</summary>
-    public static string FlagsHelp(HostFlags gameFlags = null)
+    public static string FlagsHelp(HostFlags? gameFlags = null)
     {
         var lines = HostFlagLines.AsEnumerable();
         if (gameFlags != null) lines = lines.Concat(gameFlags.HelpLines);
@@ -60,10 +60,10 @@ public sealed class EngineHost
     }
 
     /// <summary>Reads the command line: the host's flags, then the game's. Returns null and an error for a bad flag.</summary>
-    public static HostOptions Parse(string[] args, out string error, out bool help) => Parse(args, null, out error, out help);
+    public static HostOptions? Parse(string[] args, out string? error, out bool help) => Parse(args, null, out error, out help);
 
     /// <summary>As <see cref="Parse(string[], out string, out bool)"/>, with the flags the game registers.</summary>
-    public static HostOptions Parse(string[] args, HostFlags gameFlags, out string error, out bool help)
+    public static HostOptions? Parse(string[] args, HostFlags? gameFlags, out string? error, out bool help)
     {
         var o = new HostOptions();
         error = null;
@@ -151,7 +151,7 @@ public sealed class EngineHost
     public int FramesRun { get; private set; }
 
     /// <summary>Called when the frame loop has ended, before the exit screenshot and tree dump.</summary>
-    public Action<EngineHost> Finished;
+    public Action<EngineHost>? Finished;
 
     /// <summary>Runs exactly one frame (for tests driving the host).</summary>
     public void StepFrame()

@@ -10,13 +10,13 @@ public sealed class HeadlessBackend : IBackend
     readonly float m_Delta;
 
     /// <summary>Called at the start of every frame to set the pointer and keys (a scripted finger).</summary>
-    public Action<World> Script;
+    public Action<World>? Script;
 
     public HeadlessBackend(float delta = 1f / 60f) => m_Delta = delta;
 
     public bool CloseRequested => false;
 
-    public bool Open(World world, HostOptions options, out string error)
+    public bool Open(World world, HostOptions options, out string? error)
     {
         world.Screen.Width = 720;
         world.Screen.Height = 1280;

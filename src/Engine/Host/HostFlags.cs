@@ -11,7 +11,7 @@ public sealed class HostFlags
     sealed record Flag(string Name, string Usage, string Help, Takes Takes, Action<string> Set);
 
     readonly List<Flag> m_Flags = new();
-    readonly List<Func<HostOptions, string>> m_Checks = new();
+    readonly List<Func<HostOptions, string?>> m_Checks = new();
 
     /// <summary>A flag without a value.</summary>
     public HostFlags Switch(string name, string help, Action set) =>
@@ -26,7 +26,7 @@ public sealed class HostFlags
         Add(new Flag(name, name + " " + valueUsage, help, Takes.OptionalValue, set));
 
     /// <summary>A check once every flag is read; it returns the refusal, or none when the flags go together.</summary>
-    public HostFlags Check(Func<HostOptions, string> check)
+    public HostFlags Check(Func<HostOptions, string?> check)
     {
         m_Checks.Add(check ?? throw new ArgumentNullException(nameof(check)));
         return this;
@@ -50,7 +50,7 @@ public sealed class HostFlags
         if (f == null) return false;
         switch (f.Takes)
         {
-            case Takes.Nothing: f.Set(null); break;
+            case Takes.Nothing: f.Set(""); break; // a switch's setter takes no value
             case Takes.Value:
                 if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
                 f.Set(args[++i]);
@@ -62,7 +62,7 @@ public sealed class HostFlags
         return true;
     }
 
-    internal string Refusal(HostOptions o)
+    internal string? Refusal(HostOptions o)
     {
         foreach (var check in m_Checks)
             if (check(o) is { } why) return why;

@@ -5,14 +5,14 @@ public sealed class HostOptions
 {
     public bool Headless;
     public int Frames = -1;
-    public string DataDir;
+    public string? DataDir;
     public int Seed;
     public bool SeedGiven;
-    public string DumpTree;
-    public string Screenshot;
+    public string? DumpTree;
+    public string? Screenshot;
     public bool ShowFps;
-    public string Record;
-    public string Replay;
+    public string? Record;
+    public string? Replay;
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     /// <summary>The size was asked for with --size: the window opens at it or not at all (no bigger than the screen).</summary>
@@ -21,5 +21,5 @@ public sealed class HostOptions
     public string Title = "NitroLane.Engine";
     public float FixedDelta = 1f / 60f;
     /// <summary>A PNG for the window's icon (window backend only).</summary>
-    public string Icon;
+    public string? Icon;
 }

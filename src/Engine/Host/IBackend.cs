@@ -7,7 +7,7 @@ namespace NitroLane.Engine;
 public interface IBackend : IDisposable
 {
     /// <summary>Opens whatever the backend needs; returns false with a reason when it cannot run.</summary>
-    bool Open(World world, HostOptions options, out string error);
+    bool Open(World world, HostOptions options, out string? error);
 
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }

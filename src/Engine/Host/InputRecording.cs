@@ -12,7 +12,8 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class InputRecording
 {
-    public const string Magic = "NitroLane recording 1";
+    /// <summary>The program whose recording this is; it names the file's first line.</summary>
+    public RecordingFormat Format { get; }
 
     public string Version = "";
     public int Seed;
@@ -20,19 +21,21 @@ public sealed class InputRecording
     public string StartState = "";
     public readonly List<(float dt, InputFrame input)> Frames = new();
 
+    public InputRecording(RecordingFormat format) => Format = format ?? throw new ArgumentNullException(nameof(format));
+
     public void Add(float dt, in InputFrame f) => Frames.Add((dt, f));
 
     public void Save(string path)
     {
         var sb = new StringBuilder();
-        sb.Append(Magic).Append('\n');
+        sb.Append(Format.Header).Append('\n');
         sb.Append("version ").Append(Escape(Version)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("start ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(StartState ?? ""))).Append('\n');
         foreach (var (dt, f) in Frames) WriteFrame(sb, dt, f);
         string body = sb.ToString();
         string full = body + "end " + Frames.Count.ToString(CultureInfo.InvariantCulture) + " " + Hash(body) + "\n";
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
         File.WriteAllText(tmp, full, new UTF8Encoding(false));
@@ -40,7 +43,7 @@ public sealed class InputRecording
     }
 
     /// <summary>Reads a recording whole; a damaged or foreign file throws <see cref="FormatException"/> naming the problem.</summary>
-    public static InputRecording Load(string path)
+    public static InputRecording Load(string path, RecordingFormat format)
     {
         string text;
         try { text = File.ReadAllText(path, Encoding.UTF8); }
@@ -48,13 +51,14 @@ public sealed class InputRecording
         {
             throw new FormatException($"cannot read the recording {path}: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(text, path, format);
     }
 
-    public static InputRecording Parse(string text, string name)
+    /// <summary>As <see cref="Load"/>, from the file's text; <paramref name="name"/> names it in the errors.</summary>
+    public static InputRecording Parse(string text, string name, RecordingFormat format)
     {
-        if (!text.StartsWith(Magic + "\n", StringComparison.Ordinal))
-            throw new FormatException($"{name} is not a Nitro Lane recording");
+        if (!text.StartsWith(format.Header + "\n", StringComparison.Ordinal))
+            throw new FormatException($"{name} is not a {format.ProgramName} recording");
         int endAt = text.LastIndexOf("\nend ", StringComparison.Ordinal);
         if (endAt < 0 || !text.EndsWith('\n'))
             throw new FormatException($"the recording {name} is damaged: it has no end (was the game stopped while writing it?)");
@@ -63,7 +67,7 @@ public sealed class InputRecording
         if (end.Length != 3 || end[2] != Hash(body))
             throw new FormatException($"the recording {name} is damaged: its checksum does not match");
         var lines = body.Split('\n');
-        var r = new InputRecording();
+        var r = new InputRecording(format);
         int n = 0;
         string Field(string key)
         {
@@ -94,7 +98,7 @@ public sealed class InputRecording
 
     static string Hash(string body) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))).ToLowerInvariant();
 
-    static string Escape(string s) => (s ?? "").Replace("\\", "\\\\").Replace("\n", "\\n");
+    static string Escape(string? s) => (s ?? "").Replace("\\", "\\\\").Replace("\n", "\\n");
     static string Unescape(string s) => s.Replace("\\n", "\n").Replace("\\\\", "\\");
 
     static string F(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture);

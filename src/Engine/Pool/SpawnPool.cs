@@ -123,7 +123,8 @@ public sealed class SpawnPool
     internal Transform MakeInstance(PrefabPool pp, bool active)
     {
         if (pp.prefab == null || !IsAlive) return null;
-        var go = m_World.Instantiate(pp.prefab, m_Group.transform, false, deferAwake: true, name: pp.InstanceName(pp.TotalCount + 1));
+        var go = m_World.InstantiateForPool(pp.prefab, m_Group.transform, pp.InstanceName(pp.TotalCount + 1));
+        if (pp.prefab.m_TemplateKey != null) m_World.Recycler.NoteCount(pp.prefab.m_TemplateKey, pp.TotalCount + 1);
         go.m_ActiveSelf = active;
         m_World.AwakeFresh(go);
         m_ByInstance[go.transform] = pp;

@@ -17,7 +17,7 @@ public class Camera : Behaviour
     static readonly List<Camera> s_None = new();
 
     /// <summary>The main camera of the current world, or none.</summary>
-    public static Camera main => World.Current.MainCamera;
+    public static Camera? main => World.Current.MainCamera;
 
     public float aspect
     {

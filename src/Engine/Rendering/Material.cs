@@ -6,7 +6,7 @@ public sealed class Material
 {
     public Color color = Color.white;
     /// <summary>Multiplied with the colour using the mesh's uv; none for a plain colour.</summary>
-    public Texture2D mainTexture;
+    public Texture2D? mainTexture;
     /// <summary>Light the surface gives off by itself, added after lighting (not fogged away entirely).</summary>
     public Color emission = Color.black;
     /// <summary>One normal per face (the low-poly look); off uses the mesh's smooth normals.</summary>
@@ -19,5 +19,5 @@ public sealed class Material
     public Material(Color color) => this.color = color;
 
     /// <summary>The value key the renderer batches by: equal keys draw in one call.</summary>
-    internal (Color, Texture2D, Color, bool, bool) Key => (color, mainTexture, emission, flatShaded, unlit);
+    internal (Color, Texture2D?, Color, bool, bool) Key => (color, mainTexture, emission, flatShaded, unlit);
 }

@@ -9,13 +9,13 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    public string name;
+    public string? name;
     public Vector3[] vertices = Array.Empty<Vector3>();
     /// <summary>Per-vertex normals; none means the renderer derives face normals.</summary>
-    public Vector3[] normals;
+    public Vector3[]? normals;
     /// <summary>Per-vertex colours multiplied with the material colour; none means white.</summary>
-    public Color[] colors;
-    public Vector2[] uv;
+    public Color[]? colors;
+    public Vector2[]? uv;
     /// <summary>Three indices per triangle.</summary>
     public int[] triangles = Array.Empty<int>();
 
@@ -23,7 +23,7 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>Backend-owned GPU resource.</summary>
-    public object NativeHandle;
+    public object? NativeHandle;
 
     public int[] indices { get => triangles; set => triangles = value; }
 
@@ -64,7 +64,7 @@ public sealed class Mesh
     }
 
     /// <summary>Checks the arrays agree; returns the first problem or none.</summary>
-    public string Validate()
+    public string? Validate()
     {
         if (triangles.Length % 3 != 0) return $"mesh '{name}': {triangles.Length} indices is not a whole number of triangles";
         foreach (int i in triangles)
@@ -75,5 +75,5 @@ public sealed class Mesh
         return null;
     }
 
-    public override string ToString() => name;
+    public override string? ToString() => name;
 }

@@ -160,12 +160,12 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A road surface along <paramref name="centre"/> points (y up), <paramref name="width"/> wide, with optional
-    /// kerbs (alternating kerb colour and white) at both edges and a dashed lane stripe in the middle.
+    /// kerbs (alternating kerb colour and white) at both edges.
     /// </summary>
     /// <remarks>Pieces laid end to end meet without a seam when each gets the shared end directions
     /// (<paramref name="startForward"/>, <paramref name="endForward"/>); otherwise the ends face their neighbour point.</remarks>
-    public void AddRoad(Vector3[] centre, float width, Color surface, Color? kerb = null, Color? stripe = null,
-        float kerbWidth = 0.4f, float stripeWidth = 0.25f, Vector3? startForward = null, Vector3? endForward = null)
+    public void AddRoad(Vector3[] centre, float width, Color surface, Color? kerb = null,
+        float kerbWidth = 0.4f, Vector3? startForward = null, Vector3? endForward = null)
     {
         if (centre == null || centre.Length < 2) throw new ArgumentException("a road needs at least two centre points", nameof(centre));
         int n = centre.Length;
@@ -181,21 +181,19 @@ public sealed class MeshBuilder
             right[i] = Vector3.Normalize(r);
         }
         float half = width * 0.5f;
-        Strip(centre, right, -half, half, 0f, surface, null, false);
+        Strip(centre, right, -half, half, 0f, surface, null);
         if (kerb is Color k)
         {
-            Strip(centre, right, -half - kerbWidth, -half, 0.02f, k, Color.white, false);
-            Strip(centre, right, half, half + kerbWidth, 0.02f, k, Color.white, false);
+            Strip(centre, right, -half - kerbWidth, -half, 0.02f, k, Color.white);
+            Strip(centre, right, half, half + kerbWidth, 0.02f, k, Color.white);
         }
-        if (stripe is Color s) Strip(centre, right, -stripeWidth * 0.5f, stripeWidth * 0.5f, 0.01f, s, null, true);
     }
 
-    void Strip(Vector3[] c, Vector3[] right, float from, float to, float lift, Color a, Color? b, bool dashed)
+    void Strip(Vector3[] c, Vector3[] right, float from, float to, float lift, Color a, Color? b)
     {
         var up = Vector3.UnitY * lift;
         for (int i = 0; i + 1 < c.Length; i++)
         {
-            if (dashed && (i & 1) == 1) continue;
             Color = b is Color other && (i & 1) == 1 ? other : a;
             Vector3 l0 = c[i] + right[i] * from + up, r0 = c[i] + right[i] * to + up;
             Vector3 l1 = c[i + 1] + right[i + 1] * from + up, r1 = c[i + 1] + right[i + 1] * to + up;
@@ -219,7 +217,7 @@ public sealed class MeshBuilder
         foreach (int t in mesh.triangles) m_Triangles.Add(start + t);
     }
 
-    public Mesh ToMesh(string name = null) => new()
+    public Mesh ToMesh(string? name = null) => new()
     {
         name = name,
         vertices = m_Vertices.ToArray(),
@@ -241,10 +239,11 @@ public sealed class MeshBuilder
     public static readonly string[] PrimitiveNames = { "cube", "sphere", "cylinder", "cone", "plane", "quad", "wheel" };
 
     /// <summary>A new mesh of a built-in primitive, or none for an unknown name.</summary>
-    public static Mesh Primitive(string name)
+    public static Mesh? Primitive(string? name)
     {
         var b = new MeshBuilder();
-        switch (name?.ToLowerInvariant())
+        string? key = name?.ToLowerInvariant();
+        switch (key)
         {
             case "cube": b.AddBox(Vector3.Zero, Vector3.One); break;
             case "sphere": b.AddSphere(Vector3.Zero, 0.5f, 6, 10); break;
@@ -255,20 +254,20 @@ public sealed class MeshBuilder
             case "wheel": b.AddWheel(Vector3.Zero, 0.5f, 0.3f, new Color(0.12f, 0.12f, 0.13f), new Color(0.75f, 0.75f, 0.78f)); break;
             default: return null;
         }
-        var mesh = b.ToMesh(name.ToLowerInvariant());
+        var uv = b.m_Uv;
         // Flat primitives show a texture upright and unmirrored: u along +x, the image's top row at +y (quad) or far +z (plane).
-        if (mesh.name == "quad")
-            for (int i = 0; i < mesh.vertices.Length; i++) mesh.uv[i] = new Vector2(mesh.vertices[i].X + 0.5f, 0.5f - mesh.vertices[i].Y);
-        else if (mesh.name == "plane")
-            for (int i = 0; i < mesh.vertices.Length; i++) mesh.uv[i] = new Vector2((mesh.vertices[i].X + 5f) / 10f, (5f - mesh.vertices[i].Z) / 10f);
-        return mesh;
+        if (key == "quad")
+            for (int i = 0; i < uv.Count; i++) uv[i] = new Vector2(b.m_Vertices[i].X + 0.5f, 0.5f - b.m_Vertices[i].Y);
+        else if (key == "plane")
+            for (int i = 0; i < uv.Count; i++) uv[i] = new Vector2((b.m_Vertices[i].X + 5f) / 10f, (5f - b.m_Vertices[i].Z) / 10f);
+        return b.ToMesh(key);
     }
 
     static readonly Dictionary<string, Mesh> s_Shared = new(StringComparer.OrdinalIgnoreCase);
     static readonly object s_Gate = new();
 
     /// <summary>The one shared mesh of a built-in primitive (built on first use), or none.</summary>
-    public static Mesh Shared(string name)
+    public static Mesh? Shared(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         lock (s_Gate)

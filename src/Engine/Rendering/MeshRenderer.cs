@@ -9,7 +9,7 @@ public class MeshRenderer : Behaviour
 {
     public string mesh = "cube";
     /// <summary>A procedural mesh; wins over <see cref="mesh"/>. Shared between copies.</summary>
-    public Mesh sharedMesh;
+    public Mesh? sharedMesh;
     public Material material = new();
     /// <summary>Kept for the data; the renderer draws no shadows.</summary>
     public bool castShadows;
@@ -19,7 +19,7 @@ public class MeshRenderer : Behaviour
     internal int m_ActiveIndex = -1;
 
     /// <summary>The mesh that is drawn, or none when the name is unknown.</summary>
-    public Mesh ResolvedMesh => sharedMesh ?? MeshBuilder.Shared(mesh);
+    public Mesh? ResolvedMesh => sharedMesh ?? MeshBuilder.Shared(mesh);
 
     public Material sharedMaterial { get => material; set => material = value; }
 

@@ -67,11 +67,11 @@ public sealed class RenderRegistry
     }
 
     /// <summary>The light the renderer uses: the most intense active directional light, or none.</summary>
-    public Light MainLight
+    public Light? MainLight
     {
         get
         {
-            Light best = null;
+            Light? best = null;
             foreach (var l in Lights)
                 if (l.isActiveAndEnabled && (best == null || l.intensity > best.intensity)) best = l;
             return best;

@@ -8,15 +8,15 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class Texture2D
 {
-    public string name;
+    public string? name;
     public int width;
     public int height;
     /// <summary>The file the pixels come from; none for textures made in code.</summary>
-    public string SourcePath;
+    public string? SourcePath;
     /// <summary>RGBA8 pixels, row 0 at the top; none until someone needs the pixels.</summary>
-    public byte[] Pixels;
+    public byte[]? Pixels;
     /// <summary>Backend-owned GPU resource.</summary>
-    public object NativeHandle;
+    public object? NativeHandle;
 
-    public override string ToString() => name;
+    public override string? ToString() => name;
 }

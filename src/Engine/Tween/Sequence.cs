@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>
@@ -8,8 +10,8 @@ public sealed class Sequence : Tween
 {
     struct Item
     {
-        public Tween tween;     // null for a callback
-        public Action callback;
+        public Tween? tween;     // null for a callback
+        public Action? callback;
         public float time;      // start on the sequence's time line
     }
 
@@ -54,14 +56,14 @@ public sealed class Sequence : Tween
 
     internal void ForEachChild(Action<Tween> a)
     {
-        for (int i = 0; i < m_Items.Count; i++) if (m_Items[i].tween != null) a(m_Items[i].tween);
+        for (int i = 0; i < m_Items.Count; i++) if (m_Items[i].tween is { } t) a(t);
     }
 
-    internal Tween ChildAt(int i) => m_Items[i].tween;
+    internal Tween? ChildAt(int i) => m_Items[i].tween;
 
     // ---- building ----
 
-    bool CanAdd(Tween t)
+    bool CanAdd([NotNullWhen(true)] Tween? t)
     {
         if (m_Started) { Log.Error("a sequence cannot change once it has started"); return false; }
         if (t == null || !t.m_Active || t == this) return false;
@@ -70,7 +72,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Puts <paramref name="t"/> at <paramref name="time"/>; the child's delay shifts it further.</summary>
-    public Sequence Insert(float time, Tween t)
+    public Sequence Insert(float time, Tween? t)
     {
         if (!CanAdd(t)) return this;
         t.m_Parent = this;
@@ -84,12 +86,12 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence Append(Tween t) => Insert(m_Duration, t);
+    public Sequence Append(Tween? t) => Insert(m_Duration, t);
 
     /// <summary>Starts <paramref name="t"/> together with the last added child.</summary>
-    public Sequence Join(Tween t) => Insert(m_LastStart, t);
+    public Sequence Join(Tween? t) => Insert(m_LastStart, t);
 
-    public Sequence Prepend(Tween t)
+    public Sequence Prepend(Tween? t)
     {
         if (!CanAdd(t)) return this;
         float d = t.m_Delay + t.FullDuration;
@@ -112,9 +114,9 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback(m_Duration, callback);
+    public Sequence AppendCallback(Action? callback) => InsertCallback(m_Duration, callback);
 
-    public Sequence InsertCallback(float time, Action callback)
+    public Sequence InsertCallback(float time, Action? callback)
     {
         if (m_Started || callback == null) return this;
         time = MathF.Max(0f, time);

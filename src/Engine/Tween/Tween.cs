@@ -9,14 +9,14 @@ namespace NitroLane.Engine;
 /// </summary>
 public abstract class Tween
 {
-    internal TweenManager m_Manager;
+    internal TweenManager m_Manager = null!; // set by the manager before a tween is handed out
     internal bool m_Active;
-    internal Sequence m_Parent;
+    internal Sequence? m_Parent;
     internal int m_KilledFrame;
     internal int m_CreatedFrame;
 
-    internal object m_Target;
-    internal EngineObject m_TargetObject;
+    internal object? m_Target;
+    internal EngineObject? m_TargetObject;
 
     internal float m_Duration;          // one loop
     internal int m_Loops = 1;           // -1: endless
@@ -26,11 +26,11 @@ public abstract class Tween
     internal bool m_Playing, m_Backwards, m_Complete, m_Started;
     internal bool m_AutoKill = true, m_IgnoreTimeScale, m_Relative;
     internal Ease m_Ease;
-    internal IEaseCurve m_Curve;
+    internal IEaseCurve? m_Curve;
 
-    internal Action m_OnStart, m_OnUpdate, m_OnComplete, m_OnRewind, m_OnKill, m_OnStepComplete;
+    internal Action? m_OnStart, m_OnUpdate, m_OnComplete, m_OnRewind, m_OnKill, m_OnStepComplete;
 
-    public object target => m_Target;
+    public object? target => m_Target;
 
     internal float FullDuration => m_Loops < 0 ? float.PositiveInfinity : m_Duration * m_Loops;
 
@@ -114,7 +114,7 @@ public abstract class Tween
 
     int CompletedLoopsAt(float pos) => m_Duration <= 0f ? 0 : (int)(pos / m_Duration);
 
-    internal void Invoke(Action a)
+    internal void Invoke(Action? a)
     {
         if (a == null) return;
         try { a(); }

@@ -38,7 +38,7 @@ public sealed class TweenManager
         return w.Tweening;
     }
 
-    internal Tweener NewTweener(object target, TweenKind kind, float duration)
+    internal Tweener NewTweener(object? target, TweenKind kind, float duration)
     {
         var t = m_FreeTweeners.Count > 0 ? m_FreeTweeners.Pop() : new Tweener();
         t.ResetState();
@@ -56,7 +56,7 @@ public sealed class TweenManager
         return s;
     }
 
-    void Activate(Tween t, object target, float duration)
+    void Activate(Tween t, object? target, float duration)
     {
         t.m_Manager = this;
         t.m_Active = true;
@@ -151,7 +151,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Kills the top-level tweens of <paramref name="target"/>; returns how many.</summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object? target, bool complete = false)
     {
         if (target == null) return 0;
         int n = 0;
@@ -175,7 +175,7 @@ public sealed class TweenManager
     }
 
     /// <summary>True while a top-level tween of <paramref name="target"/> is alive (and playing when asked).</summary>
-    public bool IsTweening(object target, bool alsoCheckIfPlaying = false)
+    public bool IsTweening(object? target, bool alsoCheckIfPlaying = false)
     {
         if (target == null) return false;
         for (int i = 0; i < m_Running.Count; i++)
@@ -186,7 +186,7 @@ public sealed class TweenManager
         return false;
     }
 
-    internal int ForTarget(object target, int op)
+    internal int ForTarget(object? target, int op)
     {
         if (target == null) return 0;
         int n = 0;

@@ -27,20 +27,21 @@ public sealed class Tweener : Tween
     internal bool m_StartSet;               // From() captured the start already
     internal AxisConstraint m_Constraint;
     internal Vector3 m_Up;
-    internal Vector3[] m_Path;
+    internal Vector3[]? m_Path;
     internal PathType m_PathType;
     internal float m_PathLength;
     internal float m_ShakeVibrato;
     internal bool m_ShakeFadeOut;
     internal int m_Seed;
-    internal string m_Text;
+    internal string? m_Text;
     internal bool m_RichText;
     internal int m_TextShown;
 
-    internal Func<float> m_GetF; internal Action<float> m_SetF;
-    internal Func<Vector2> m_GetV2; internal Action<Vector2> m_SetV2;
-    internal Func<Vector3> m_GetV3; internal Action<Vector3> m_SetV3;
-    internal Func<Color> m_GetC; internal Action<Color> m_SetC;
+    // Set by Tweens.To for the value kinds (FloatFn..ColorFn) only, and read only for those kinds.
+    internal Func<float>? m_GetF; internal Action<float>? m_SetF;
+    internal Func<Vector2>? m_GetV2; internal Action<Vector2>? m_SetV2;
+    internal Func<Vector3>? m_GetV3; internal Action<Vector3>? m_SetV3;
+    internal Func<Color>? m_GetC; internal Action<Color>? m_SetC;
 
     internal override void ResetState()
     {
@@ -59,7 +60,10 @@ public sealed class Tweener : Tween
         m_GetV3 = null; m_SetV3 = null; m_GetC = null; m_SetC = null;
     }
 
-    Transform T => (Transform)m_Target;
+    // The shortcut kinds always carry the object they were made on (Make passes the extended object).
+    TTarget Target<TTarget>() where TTarget : class => (TTarget)m_Target!;
+
+    Transform T => Target<Transform>();
 
     internal override void Startup()
     {
@@ -155,16 +159,16 @@ public sealed class Tweener : Tween
             case TweenKind.LocalEuler: return V4(T.localEulerAngles);
             case TweenKind.Scale: return V4(T.localScale);
             case TweenKind.ScaleAxis: return new Vector4(Axis(T.localScale, m_Axis), 0, 0, 0);
-            case TweenKind.Alpha: return new Vector4(((IAlphaTarget)m_Target).alpha, 0, 0, 0);
-            case TweenKind.ColorAlpha: return new Vector4(((IColorTarget)m_Target).color.a, 0, 0, 0);
-            case TweenKind.Color: return C4(((IColorTarget)m_Target).color);
-            case TweenKind.AnchorPos: { var v = ((IAnchoredPositionTarget)m_Target).anchoredPosition; return new Vector4(v.X, v.Y, 0, 0); }
+            case TweenKind.Alpha: return new Vector4(Target<IAlphaTarget>().alpha, 0, 0, 0);
+            case TweenKind.ColorAlpha: return new Vector4(Target<IColorTarget>().color.a, 0, 0, 0);
+            case TweenKind.Color: return C4(Target<IColorTarget>().color);
+            case TweenKind.AnchorPos: { var v = Target<IAnchoredPositionTarget>().anchoredPosition; return new Vector4(v.X, v.Y, 0, 0); }
             case TweenKind.AnchorPosAxis:
-                { var v = ((IAnchoredPositionTarget)m_Target).anchoredPosition; return new Vector4(m_Axis == 0 ? v.X : v.Y, 0, 0, 0); }
-            case TweenKind.FloatFn: return new Vector4(m_GetF(), 0, 0, 0);
-            case TweenKind.Vector2Fn: { var v = m_GetV2(); return new Vector4(v.X, v.Y, 0, 0); }
-            case TweenKind.Vector3Fn: return V4(m_GetV3());
-            case TweenKind.ColorFn: return C4(m_GetC());
+                { var v = Target<IAnchoredPositionTarget>().anchoredPosition; return new Vector4(m_Axis == 0 ? v.X : v.Y, 0, 0, 0); }
+            case TweenKind.FloatFn: return new Vector4(m_GetF!(), 0, 0, 0);
+            case TweenKind.Vector2Fn: { var v = m_GetV2!(); return new Vector4(v.X, v.Y, 0, 0); }
+            case TweenKind.Vector3Fn: return V4(m_GetV3!());
+            case TweenKind.ColorFn: return C4(m_GetC!());
             default: return default;
         }
     }
@@ -181,29 +185,29 @@ public sealed class Tweener : Tween
             case TweenKind.LocalEuler: T.localRotation = MathUtil.Euler(V3(v)); break;
             case TweenKind.Scale: T.localScale = V3(v); break;
             case TweenKind.ScaleAxis: T.localScale = WithAxis(T.localScale, m_Axis, v.X); break;
-            case TweenKind.Alpha: ((IAlphaTarget)m_Target).alpha = v.X; break;
+            case TweenKind.Alpha: Target<IAlphaTarget>().alpha = v.X; break;
             case TweenKind.ColorAlpha:
                 {
-                    var t = (IColorTarget)m_Target;
+                    var t = Target<IColorTarget>();
                     var c = t.color;
                     c.a = v.X;
                     t.color = c;
                     break;
                 }
-            case TweenKind.Color: ((IColorTarget)m_Target).color = new Color(v.X, v.Y, v.Z, v.W); break;
-            case TweenKind.AnchorPos: ((IAnchoredPositionTarget)m_Target).anchoredPosition = new Vector2(v.X, v.Y); break;
+            case TweenKind.Color: Target<IColorTarget>().color = new Color(v.X, v.Y, v.Z, v.W); break;
+            case TweenKind.AnchorPos: Target<IAnchoredPositionTarget>().anchoredPosition = new Vector2(v.X, v.Y); break;
             case TweenKind.AnchorPosAxis:
                 {
-                    var t = (IAnchoredPositionTarget)m_Target;
+                    var t = Target<IAnchoredPositionTarget>();
                     var p = t.anchoredPosition;
                     if (m_Axis == 0) p.X = v.X; else p.Y = v.X;
                     t.anchoredPosition = p;
                     break;
                 }
-            case TweenKind.FloatFn: m_SetF(v.X); break;
-            case TweenKind.Vector2Fn: m_SetV2(new Vector2(v.X, v.Y)); break;
-            case TweenKind.Vector3Fn: m_SetV3(V3(v)); break;
-            case TweenKind.ColorFn: m_SetC(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenKind.FloatFn: m_SetF!(v.X); break;
+            case TweenKind.Vector2Fn: m_SetV2!(new Vector2(v.X, v.Y)); break;
+            case TweenKind.Vector3Fn: m_SetV3!(V3(v)); break;
+            case TweenKind.ColorFn: m_SetC!(new Color(v.X, v.Y, v.Z, v.W)); break;
         }
     }
 
@@ -280,7 +284,7 @@ public sealed class Tweener : Tween
         int n = (int)MathF.Round(Math.Clamp(k, 0f, 1f) * visible);
         if (n == m_TextShown) return;
         m_TextShown = n;
-        ((ITextTarget)m_Target).text = n >= visible ? full : Cut(full, n);
+        Target<ITextTarget>().text = n >= visible ? full : Cut(full, n);
     }
 
     int VisibleLength(string s)

@@ -44,19 +44,19 @@ public static class Tweens
         return To(() => dummy, v => dummy = v, 1f, duration).SetEase(Ease.Linear);
     }
 
-    public static int Kill(object target, bool complete = false) => M.Kill(target, complete);
+    public static int Kill(object? target, bool complete = false) => M.Kill(target, complete);
 
     public static int KillAll(bool complete = false) => M.KillAll(complete);
 
-    public static bool IsTweening(object target, bool alsoCheckIfPlaying = false) => M.IsTweening(target, alsoCheckIfPlaying);
+    public static bool IsTweening(object? target, bool alsoCheckIfPlaying = false) => M.IsTweening(target, alsoCheckIfPlaying);
 
-    public static int Pause(object target) => M.ForTarget(target, 0);
+    public static int Pause(object? target) => M.ForTarget(target, 0);
 
-    public static int Play(object target) => M.ForTarget(target, 1);
+    public static int Play(object? target) => M.ForTarget(target, 1);
 
-    public static int Complete(object target) => M.ForTarget(target, 2);
+    public static int Complete(object? target) => M.ForTarget(target, 2);
 
-    public static int Restart(object target) => M.ForTarget(target, 3);
+    public static int Restart(object? target) => M.ForTarget(target, 3);
 
-    public static int Rewind(object target) => M.ForTarget(target, 4);
+    public static int Rewind(object? target) => M.ForTarget(target, 4);
 }

@@ -14,7 +14,7 @@ public class Canvas : UIBehaviour
     public int sortingOrder;
     public bool overrideSorting;
     public float referencePixelsPerUnit = 100f;
-    public Camera worldCamera;
+    public Camera? worldCamera;
     public float planeDistance = 100f;
 
     internal float m_ScaleFactor = 1f;
@@ -35,7 +35,7 @@ public class Canvas : UIBehaviour
         }
     }
 
-    internal Canvas FindParentCanvas()
+    internal Canvas? FindParentCanvas()
     {
         for (var t = transform.m_Parent; t != null; t = t.m_Parent)
         {

@@ -29,8 +29,8 @@ public static class CanvasRenderer
     {
         var go = t.gameObject;
         if (!go.m_ActiveInHierarchy) return;
-        Graphic g = null;
-        UIBehaviour mask = null;
+        Graphic? g = null;
+        UIBehaviour? mask = null;
         bool showMaskGraphic = true;
         var comps = go.m_Components;
         for (int i = 0; i < comps.Count; i++)

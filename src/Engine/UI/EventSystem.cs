@@ -12,7 +12,7 @@ public sealed class EventSystem
 {
     readonly UISystem m_UI;
     readonly PointerEventData m_Data = new();
-    GameObject m_Hover;
+    GameObject? m_Hover;
     bool m_Pressed;
 
     /// <summary>Pixels the pointer must travel from the press before a drag begins.</summary>
@@ -21,10 +21,10 @@ public sealed class EventSystem
     internal EventSystem(UISystem ui) => m_UI = ui;
 
     /// <summary>The event system of the current world.</summary>
-    public static EventSystem current => World.CurrentOrNull?.UI.EventSystem;
+    public static EventSystem? current => World.CurrentOrNull?.UI.EventSystem;
 
     /// <summary>The object last found under the pointer.</summary>
-    public GameObject currentHovered => m_Hover;
+    public GameObject? currentHovered => m_Hover;
 
     public PointerEventData pointerData => m_Data;
 
@@ -34,7 +34,7 @@ public sealed class EventSystem
     public bool IsPointerOverGameObject(int pointerId) => IsPointerOverGameObject();
 
     /// <summary>The front-most raycast target under a screen point, or none.</summary>
-    public GameObject RaycastAll(Vector2 screen) => m_UI.Raycast(screen);
+    public GameObject? RaycastAll(Vector2 screen) => m_UI.Raycast(screen);
 
     internal void Process(InputState input)
     {
@@ -56,7 +56,7 @@ public sealed class EventSystem
         else if (!input.PointerHeld && m_Pressed) Release(hit); // the release was missed (focus loss)
     }
 
-    void UpdateHover(GameObject hit)
+    void UpdateHover(GameObject? hit)
     {
         if (m_Hover == hit && (hit == null || hit.activeInHierarchy)) return;
         var d = m_Data;
@@ -70,7 +70,7 @@ public sealed class EventSystem
         if (newH != null) Guard(newH, d, static (h, e) => h.OnPointerEnter(e));
     }
 
-    void Press(GameObject hit, Vector2 pos)
+    void Press(GameObject? hit, Vector2 pos)
     {
         var d = m_Data;
         m_Pressed = true;
@@ -109,7 +109,7 @@ public sealed class EventSystem
         if (d.dragging && d.pointerDrag != null) Execute<IDragHandler>(d.pointerDrag, static (h, e) => h.OnDrag(e));
     }
 
-    void Release(GameObject hit)
+    void Release(GameObject? hit)
     {
         var d = m_Data;
         m_Pressed = false;
@@ -145,7 +145,7 @@ public sealed class EventSystem
     static bool Live(Component c) => !c.m_Destroyed && (c is not Behaviour b || b.isActiveAndEnabled);
 
     /// <summary>The nearest live handler of a kind on the object or its ancestors.</summary>
-    internal static T FindHandler<T>(GameObject go) where T : class
+    internal static T? FindHandler<T>(GameObject? go) where T : class
     {
         if (go is null || go.m_Destroyed) return null;
         for (var t = go.transform; t != null; t = t.m_Parent)
@@ -157,10 +157,10 @@ public sealed class EventSystem
         return null;
     }
 
-    static GameObject OwnerOf(object handler) => (handler as Component)?.gameObject;
+    static GameObject? OwnerOf(object? handler) => (handler as Component)?.gameObject;
 
     /// <summary>Runs every live handler of a kind on one object; true when there was one.</summary>
-    bool Execute<T>(GameObject go, Action<T, PointerEventData> call) where T : class
+    bool Execute<T>(GameObject? go, Action<T, PointerEventData> call) where T : class
     {
         if (go is null || go.m_Destroyed) return false;
         var comps = go.m_Components;
@@ -175,7 +175,7 @@ public sealed class EventSystem
         return any;
     }
 
-    GameObject ExecuteHierarchy<T>(GameObject go, Action<T, PointerEventData> call) where T : class
+    GameObject? ExecuteHierarchy<T>(GameObject? go, Action<T, PointerEventData> call) where T : class
     {
         if (go is null || go.m_Destroyed) return null;
         for (var t = go.transform; t != null; t = t.m_Parent)
@@ -183,7 +183,7 @@ public sealed class EventSystem
         return null;
     }
 
-    static void Guard<T>(T h, PointerEventData d, Action<T, PointerEventData> call)
+    static void Guard<T>(T h, PointerEventData d, Action<T, PointerEventData> call) where T : class
     {
         try { call(h, d); }
         catch (Exception e) { Log.Error($"UI event handler {h.GetType().Name} failed: {e}"); }

@@ -31,7 +31,7 @@ public static class GUI
         });
     }
 
-    [ThreadStatic] static List<Text.TextLine> s_Lines;
+    [ThreadStatic] static List<Text.TextLine>? s_Lines;
 
     internal static void Draw(in GuiLabel l, ICanvasPainter p, ITextMeasurer m)
     {

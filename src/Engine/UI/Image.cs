@@ -11,7 +11,7 @@ public class Image : Graphic, ILayoutElement
     public enum OriginVertical { Bottom, Top }
     public enum Origin360 { Bottom, Right, Top, Left }
 
-    public Sprite sprite;
+    public Sprite? sprite;
     public Type type;
     public bool preserveAspect;
     public bool fillCenter = true;
@@ -29,7 +29,7 @@ public class Image : Graphic, ILayoutElement
         set => m_FillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public Sprite overrideSprite { get => sprite; set => sprite = value; }
+    public Sprite? overrideSprite { get => sprite; set => sprite = value; }
 
     public float preferredWidth => sprite == null ? 0 : sprite.Width * (100f / Ppu(sprite));
     public float preferredHeight => sprite == null ? 0 : sprite.Height * (100f / Ppu(sprite));

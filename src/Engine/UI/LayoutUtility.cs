@@ -8,8 +8,8 @@ public static class LayoutUtility
     public static float GetPreferredSize(RectTransform rt, int axis)
     {
         float best = -1;
-        ILayoutElement element = null;
-        ILayoutGroup group = null;
+        ILayoutElement? element = null;
+        ILayoutGroup? group = null;
         var comps = rt.gameObject.m_Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -14,12 +14,12 @@ public sealed class PointerEventData
     /// <summary>Where the pointer went down.</summary>
     public Vector2 pressPosition;
     public InputButton button;
-    public GameObject pointerEnter;
+    public GameObject? pointerEnter;
     /// <summary>The object that took the press (receives the release; a click when released over it).</summary>
-    public GameObject pointerPress;
+    public GameObject? pointerPress;
     /// <summary>The object under the pointer when it went down.</summary>
-    public GameObject rawPointerPress;
-    public GameObject pointerDrag;
+    public GameObject? rawPointerPress;
+    public GameObject? pointerDrag;
     public RaycastResult pointerCurrentRaycast;
     public RaycastResult pointerPressRaycast;
     public bool eligibleForClick;

@@ -5,7 +5,7 @@ namespace NitroLane.Engine;
 /// <summary>A texture drawn over its rect.</summary>
 public class RawImage : Graphic
 {
-    public Texture2D texture;
+    public Texture2D? texture;
     public Rect uvRect = new(0, 0, 1, 1);
 
     internal override void Paint(in PaintContext ctx)

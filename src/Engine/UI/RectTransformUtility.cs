@@ -8,7 +8,7 @@ namespace NitroLane.Engine;
 /// </summary>
 public static class RectTransformUtility
 {
-    public static Vector2 WorldToScreenPoint(Camera cam, Vector3 worldPoint)
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
     {
         if (cam == null) return new Vector2(worldPoint.X, worldPoint.Y);
         var s = cam.WorldToScreenPoint(worldPoint);
@@ -16,7 +16,7 @@ public static class RectTransformUtility
     }
 
     /// <summary>Where the ray through a screen point meets the rect's plane; false when it runs parallel to it.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera cam, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform? rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         worldPoint = default;
         if (rect == null) return false;
@@ -37,7 +37,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera cam, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
         localPoint = default;
         if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, cam, out var w)) return false;
@@ -46,11 +46,11 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera cam = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local) && rect.rect.Contains(local);
 
     /// <summary>Screen point of a rect-local point (the inverse of <see cref="ScreenPointToLocalPointInRectangle"/>).</summary>
-    public static Vector2 LocalToScreenPoint(RectTransform rect, Vector2 localPoint, Camera cam = null)
+    public static Vector2 LocalToScreenPoint(RectTransform rect, Vector2 localPoint, Camera? cam = null)
     {
         rect.SyncUpChain();
         return WorldToScreenPoint(cam, rect.TransformPoint(new Vector3(localPoint, 0)));

@@ -11,7 +11,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
-    public RectTransform content;
+    public RectTransform? content;
     public bool horizontal = true;
     public bool vertical = true;
     public MovementType movementType = MovementType.Elastic;
@@ -20,7 +20,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
     public float decelerationRate = 0.135f;
     public float scrollSensitivity = 1f;
-    public RectTransform viewport;
+    public RectTransform? viewport;
     public UIAction<Vector2> onValueChanged = new();
 
     Vector2 m_Velocity;
@@ -64,7 +64,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             if (offset.X != 0) pos.X -= RubberDelta(offset.X, m_ViewBounds.width);
             if (offset.Y != 0) pos.Y -= RubberDelta(offset.Y, m_ViewBounds.height);
         }
-        SetContentAnchoredPosition(pos);
+        SetContentAnchoredPosition(content, pos);
     }
 
     public virtual void OnEndDrag(PointerEventData eventData)
@@ -151,7 +151,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             }
             if (movementType == MovementType.Clamped)
                 pos += CalculateOffset(pos - content.anchoredPosition);
-            SetContentAnchoredPosition(pos);
+            SetContentAnchoredPosition(content, pos);
         }
         if (m_Dragging && inertia && dt > 0)
         {
@@ -171,12 +171,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
     }
 
-    void SetContentAnchoredPosition(Vector2 pos)
+    // The callers have checked that there is content.
+    void SetContentAnchoredPosition(RectTransform target, Vector2 pos)
     {
-        var cur = content.anchoredPosition;
+        var cur = target.anchoredPosition;
         if (!horizontal) pos.X = cur.X;
         if (!vertical) pos.Y = cur.Y;
-        if (pos != cur) { content.anchoredPosition = pos; UpdateBounds(); }
+        if (pos != cur) { target.anchoredPosition = pos; UpdateBounds(); }
     }
 
     /// <summary>View rect and content bounds, both in the view's local space; small content is padded out to the view around its pivot.</summary>

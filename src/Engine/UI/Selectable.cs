@@ -10,7 +10,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     public Transition transition = Transition.ColorTint;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The graphic the tint goes to; the graphic on the same object when none is set.</summary>
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     [SerializeField] bool m_Interactable = true;
 
     bool m_PointerDown, m_PointerInside;
@@ -21,7 +21,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         set { m_Interactable = value; UpdateTint(); }
     }
 
-    public Image image
+    public Image? image
     {
         get => targetGraphic as Image;
         set => targetGraphic = value;
@@ -64,7 +64,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public virtual void OnPointerExit(PointerEventData eventData) { m_PointerInside = false; UpdateTint(); }
 
-    Graphic Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
+    Graphic? Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
 
     internal void UpdateTint()
     {

@@ -10,8 +10,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
-    public RectTransform fillRect;
-    public RectTransform handleRect;
+    public RectTransform? fillRect;
+    public RectTransform? handleRect;
     public Direction direction;
     public float minValue;
     public float maxValue = 1f;

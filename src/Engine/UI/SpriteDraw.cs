@@ -12,9 +12,9 @@ namespace NitroLane.Engine;
 public struct SpriteDraw
 {
     /// <summary>Sprite to draw; none (with no texture) means a plain quad of <see cref="Color"/>.</summary>
-    public Sprite Sprite;
+    public Sprite? Sprite;
     /// <summary>Texture of a raw image (no sprite).</summary>
-    public Texture2D Texture;
+    public Texture2D? Texture;
     public Vector2 BottomLeft, TopLeft, TopRight, BottomRight;
     public Rect Uv;
     public Color Color;

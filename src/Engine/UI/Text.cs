@@ -30,10 +30,10 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
     // line cache (runtime)
     readonly List<TextLine> m_Ranges = new();
     readonly List<string> m_Lines = new();
-    string m_CacheText;
+    string? m_CacheText;
     float m_CacheW = float.NaN, m_CacheH = float.NaN;
     int m_CacheKey;
-    ITextMeasurer m_CacheMeasurer;
+    ITextMeasurer? m_CacheMeasurer;
     float m_UsedSize;
 
     internal struct TextLine
@@ -74,7 +74,7 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
         }
     }
 
-    [ThreadStatic] static List<TextLine> s_Scratch;
+    [ThreadStatic] static List<TextLine>? s_Scratch;
     static List<TextLine> Scratch => s_Scratch ??= new List<TextLine>();
 
     /// <summary>The lines as last laid out (for tests and tools).</summary>

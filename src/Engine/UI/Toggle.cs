@@ -5,7 +5,7 @@ namespace NitroLane.Engine;
 /// <summary>An on/off switch; <see cref="graphic"/> (the check mark) is shown while on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    public Graphic graphic;
+    public Graphic? graphic;
     [SerializeField] bool m_IsOn = true;
     public UIAction<bool> onValueChanged = new();
 

@@ -8,7 +8,8 @@ public abstract class UIBehaviour : Behaviour
 {
     bool m_Live;
 
-    public RectTransform rectTransform => m_GameObject?.transform as RectTransform;
+    // Joining an object puts a UI component on a rect transform (OnAttached), and it is read only while attached.
+    public RectTransform rectTransform => (m_GameObject?.transform as RectTransform)!;
 
     /// <summary>Active in the hierarchy and enabled.</summary>
     public bool IsActive() => m_Live && isActiveAndEnabled;

@@ -28,7 +28,7 @@ public sealed class UISystem
     // Content size fitters and layout groups that exist in the world (live or not): without any, the layout
     // pass skips looking for them on every object.
     int m_Fitters, m_Groups;
-    ITextMeasurer m_LaidOutMeasurer;
+    ITextMeasurer? m_LaidOutMeasurer;
 
     internal UISystem(World world)
     {
@@ -163,7 +163,7 @@ public sealed class UISystem
     // ---- hit tests ----
 
     /// <summary>The front-most raycast target under a screen point (pixels, origin bottom-left), or none.</summary>
-    public GameObject Raycast(Vector2 screen)
+    public GameObject? Raycast(Vector2 screen)
     {
         SortRoots();
         for (int i = m_Roots.Count - 1; i >= 0; i--)
@@ -177,11 +177,11 @@ public sealed class UISystem
         return null;
     }
 
-    static GameObject RaycastTree(Transform t, Vector2 screen)
+    static GameObject? RaycastTree(Transform t, Vector2 screen)
     {
         var go = t.gameObject;
         if (!go.m_ActiveInHierarchy) return null;
-        Graphic g = null;
+        Graphic? g = null;
         var comps = go.m_Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -77,8 +77,9 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer, IDis
         var col = ToRl(d.Color);
         switch (d.Type)
         {
-            case Image.Type.Sliced when textured:
-                Sliced(d, tex, px, col);
+            // Nine-slicing needs the sprite's border; a raw texture has none and draws whole.
+            case Image.Type.Sliced when textured && d.Sprite != null:
+                Sliced(d, d.Sprite, tex, px, col);
                 break;
             case Image.Type.Filled when d.FillMethod is Image.FillMethod.Radial90 or Image.FillMethod.Radial180 or Image.FillMethod.Radial360:
                 Radial(d, tex, u0, v0, u1, v1, col);
@@ -104,12 +105,12 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer, IDis
     }
 
     /// <summary>Nine pieces: fixed corners, edges stretched one way, the centre both ways.</summary>
-    void Sliced(in SpriteDraw d, RL.Texture2D tex, Vector4 px, RL.Color col)
+    void Sliced(in SpriteDraw d, Sprite sprite, RL.Texture2D tex, Vector4 px, RL.Color col)
     {
         Vector2 size = d.Size;
         if (size.X <= 0 || size.Y <= 0) return;
         Vector2 ex = (d.TopRight - d.TopLeft) / size.X, ey = (d.BottomLeft - d.TopLeft) / size.Y;
-        var sb = d.Sprite.border; // left, bottom, right, top in texels
+        var sb = sprite.border; // left, bottom, right, top in texels
         Span<float> xs = stackalloc float[] { 0, d.Border.X, size.X - d.Border.Z, size.X };
         Span<float> ys = stackalloc float[] { 0, d.Border.W, size.Y - d.Border.Y, size.Y };
         Span<float> us = stackalloc float[] { px.X, px.X + sb.X, px.X + px.Z - sb.Z, px.X + px.Z };

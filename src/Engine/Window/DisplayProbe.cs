@@ -39,11 +39,11 @@ internal static class DisplayProbe
     /// when there is nothing to probe (not X11, or no X library to ask; raylib is left to try). False with the
     /// reason when the server cannot be reached within <paramref name="patience"/>.
     /// </summary>
-    public static bool TryConnect(TimeSpan patience, out IntPtr held, out string error)
+    public static bool TryConnect(TimeSpan patience, out IntPtr held, out string? error)
     {
         held = IntPtr.Zero;
         error = null;
-        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display)) return true;
         var deadline = DateTime.UtcNow + patience;
         try

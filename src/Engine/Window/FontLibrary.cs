@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 using RL = Raylib_cs;
@@ -42,26 +43,28 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     sealed class Style
     {
-        public string Path;
-        public byte[] Data;
+        public required string Path;
+        public required byte[] Data;
         /// <summary>Pixel height of the atlas (ascent + descent) per unit of font size.</summary>
         public float HeightPerSize;
         /// <summary>Advance of each glyph per pixel of atlas height.</summary>
-        public float[] Advance;
+        public required float[] Advance;
         public readonly RL.Font[] Atlases = new RL.Font[AtlasSizes.Length];
         public readonly bool[] Failed = new bool[AtlasSizes.Length];
     }
 
-    readonly Style m_Regular, m_Bold;
+    // Both or neither: a missing bold face falls back to the regular one.
+    readonly Style? m_Regular, m_Bold;
     readonly Dictionary<int, int> m_Index = new();
     readonly int m_Fallback;
     RL.Font m_Builtin;
     bool m_Disposed;
 
     /// <summary>True when drawing with the TTF files, false on the built-in font.</summary>
-    public bool HasTrueType => m_Regular != null;
+    [MemberNotNullWhen(true, nameof(m_Regular), nameof(m_Bold))]
+    public bool HasTrueType => m_Regular != null && m_Bold != null;
 
-    public FontLibrary(string folder = null)
+    public FontLibrary(string? folder = null)
     {
         folder ??= FontsFolder;
         for (int i = 0; i < s_Codepoints.Length; i++) m_Index[s_Codepoints[i]] = i;
@@ -76,15 +79,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    Style LoadStyle(string path)
+    Style? LoadStyle(string path)
     {
         if (!File.Exists(path)) return null;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         if (!TryReadVerticalMetrics(data, out float heightPerEm)) return null;
-        var style = new Style { Path = path, Data = data, HeightPerSize = heightPerEm };
-        style.Advance = new float[s_Codepoints.Length];
+        var style = new Style { Path = path, Data = data, HeightPerSize = heightPerEm, Advance = new float[s_Codepoints.Length] };
         fixed (byte* d = data)
         fixed (int* cps = s_Codepoints)
         {
@@ -133,8 +135,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         return AtlasSizes.Length - 1;
     }
 
-    Style StyleOf(bool bold) => bold ? m_Bold : m_Regular;
-
     RL.Font? Atlas(Style s, int slot)
     {
         if (s.Atlases[slot].Texture.Id != 0) return s.Atlases[slot];
@@ -177,7 +177,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         if (text.IsEmpty || fontSize <= 0) return 0;
         if (!HasTrueType) return BuiltinWidth(text, fontSize, bold);
-        var s = StyleOf(bold);
+        var s = bold ? m_Bold : m_Regular;
         float px = fontSize * s.HeightPerSize, w = 0;
         foreach (var r in text.EnumerateRunes()) w += s.Advance[GlyphIndex(r.Value)];
         return w * px;
@@ -190,7 +190,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0) return;
         if (!HasTrueType) { BuiltinDraw(text, position, fontSize, bold, rotationDegrees, color); return; }
-        var s = StyleOf(bold);
+        var s = bold ? m_Bold : m_Regular;
         float px = fontSize * s.HeightPerSize;
         int slot = AtlasFor(px);
         var maybe = Atlas(s, slot);

@@ -14,15 +14,15 @@ internal sealed class GpuMesh
     public Vector3 Center, Extents;
     public bool Loaded;
     public bool Tried;
-    public GpuResources Owner;
-    public WeakReference<Mesh> Source;
+    public required GpuResources Owner;
+    public required WeakReference<Mesh> Source;
 }
 
 internal sealed class GpuTexture
 {
     public RL.Texture2D Texture;
-    public GpuResources Owner;
-    public WeakReference<Texture2D> Source;
+    public required GpuResources Owner;
+    public required WeakReference<Texture2D> Source;
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using RL = Raylib_cs;
 
 namespace NitroLane.Engine.Window;
@@ -5,7 +6,7 @@ namespace NitroLane.Engine.Window;
 /// <summary>Reads an image file back into RGBA8 pixels (row 0 at the top), for checks of screenshots.</summary>
 public static unsafe class PixelReader
 {
-    public static bool TryLoad(string path, out byte[] rgba, out int width, out int height)
+    public static bool TryLoad(string path, [NotNullWhen(true)] out byte[]? rgba, out int width, out int height)
     {
         rgba = null;
         width = height = 0;

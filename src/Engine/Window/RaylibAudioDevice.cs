@@ -19,16 +19,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     sealed class Stream
     {
         public RL.AudioStream Native;
-        public ClipStream Reader;
-        public FillCallback Fill;
+        public required ClipStream Reader;
+        // Kept alive while raylib holds its pointer; dropped when the stream is unloaded.
+        public FillCallback? Fill;
         public readonly object Gate = new();
     }
 
     sealed class Voice
     {
-        public AudioClip Asset;
+        public required AudioClip Asset;
         public RL.Sound Alias;
-        public Stream Stream;
+        public Stream? Stream;
         public bool Paused;
     }
 
@@ -39,7 +40,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     readonly Dictionary<AudioSource, (float vol, float pitch, float pan)> m_Params = new();
     readonly List<AudioSource> m_Scratch = new();
 
-    static MixLimiter s_Limiter;
+    static MixLimiter? s_Limiter;
     bool m_LimiterAttached;
 
     public RaylibAudioDevice()
@@ -145,7 +146,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         else RL.Raylib.PlaySound(v.Alias);
     }
 
-    Stream OpenStream(AudioClip asset, float fromSeconds)
+    Stream? OpenStream(AudioClip asset, float fromSeconds)
     {
         var s = new Stream { Reader = new ClipStream(asset, true, fromSeconds) };
         s.Native = RL.Raylib.LoadAudioStream((uint)s.Reader.Frequency, 16, (uint)s.Reader.Channels);

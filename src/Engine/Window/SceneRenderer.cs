@@ -41,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     long[] m_Keys = new long[512];
     int m_ItemCount;
     Matrix4x4[] m_Instances = new Matrix4x4[256];
-    readonly Dictionary<(Color, Texture2D, Color, bool, bool), int> m_SlotOf = new(64);
+    readonly Dictionary<(Color, Texture2D?, Color, bool, bool), int> m_SlotOf = new(64);
     Material[] m_Slots = new Material[64];
     int m_SlotCount;
 

@@ -15,18 +15,20 @@ public sealed unsafe partial class WindowBackend : IBackend
 {
     const float ViewAspect = 720f / 1280f;
 
-    World m_World;
-    HostOptions m_Options;
+    // Set by Open; the frame paths run only on an open backend, and the reads before it check for none.
+    World m_World = null!;
+    HostOptions m_Options = null!;
     bool m_Open;
-    GpuResources m_Gpu;
-    SceneRenderer m_Scene;
-    CanvasPainter m_Painter;
-    RaylibAudioDevice m_Audio;
+    GpuResources m_Gpu = null!;
+    SceneRenderer m_Scene = null!;
+    CanvasPainter m_Painter = null!;
+    // None without a sound device.
+    RaylibAudioDevice? m_Audio;
     // GPU copies of collected meshes and textures are looked for this often (a scene change is seconds long).
     const int SweepFrames = 120;
     int m_FramesSinceSweep;
     bool m_SceneChanged;
-    Action<Scene, LoadSceneMode> m_OnSceneLoaded;
+    Action<Scene, LoadSceneMode>? m_OnSceneLoaded;
     RL.RenderTexture2D m_View;
     // Motion blur ping-pongs between two pictures of the 3D view: the newest one and the blend before it.
     readonly RL.RenderTexture2D[] m_Accum = new RL.RenderTexture2D[2];
@@ -36,7 +38,7 @@ public sealed unsafe partial class WindowBackend : IBackend
     bool m_LastFromAccum;
     // The last frame went straight to the window, so the off-screen view does not hold it.
     bool m_ViewStale;
-    World m_LastDrawn;
+    World? m_LastDrawn;
     int m_ViewW, m_ViewH, m_ViewX, m_ViewY;
     int m_PacedFps = -1;
     bool m_FirstFrame = true;
@@ -45,7 +47,7 @@ public sealed unsafe partial class WindowBackend : IBackend
     string m_FpsLabel = "";
     bool m_Fullscreen;
     // Clicks that begin and end between two frames: raylib only sees the button's state at each frame.
-    RawButtonWatch m_RawButtons;
+    RawButtonWatch? m_RawButtons;
     bool m_MouseDownLastFrame, m_TapShown;
     int m_WindowedW, m_WindowedH;
 
@@ -66,7 +68,7 @@ public sealed unsafe partial class WindowBackend : IBackend
     internal CanvasPainter Painter => m_Painter;
 
     /// <summary>When set, the next frame also writes the whole window (bars included) to this PNG.</summary>
-    internal string CaptureWindowPath;
+    internal string? CaptureWindowPath;
 
     public int ViewWidth => m_ViewW;
     public int ViewHeight => m_ViewH;
@@ -100,7 +102,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public bool Open(World world, HostOptions options, out string error)
+    public bool Open(World world, HostOptions options, out string? error)
     {
         error = null;
         if (m_Open) { error = "the window is already open"; return false; }
@@ -155,7 +157,7 @@ public sealed unsafe partial class WindowBackend : IBackend
     }
 
     /// <summary>The window's icon from a PNG file; none when the file is missing or unreadable.</summary>
-    static unsafe void SetIcon(string path)
+    static unsafe void SetIcon(string? path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
         var image = RL.Raylib.LoadImage(path);
@@ -297,21 +299,21 @@ public sealed unsafe partial class WindowBackend : IBackend
     // raylib also writes its own capture of the window when F12 is down as a frame ends, into the working
     // directory it saw when the window opened. The game's screenshot goes to the data folder, so the window is
     // opened from a scratch folder, which catches raylib's copies; they are deleted.
-    string m_CaptureScratch;
+    string? m_CaptureScratch;
 
     void EndDrawing()
     {
         RL.Raylib.EndDrawing();
-        if (m_CaptureScratch != null && RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) EmptyCaptureScratch();
+        if (m_CaptureScratch is { } scratch && RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) EmptyCaptureScratch(scratch);
     }
 
     void InitWindowFromScratchFolder(int width, int height, string title)
     {
-        string home = null;
+        string? home = null;
         try
         {
             home = Directory.GetCurrentDirectory();
-            m_CaptureScratch = Directory.CreateTempSubdirectory("nitrolane-capture-").FullName;
+            m_CaptureScratch = Directory.CreateTempSubdirectory(Application.dataFolderName + "-capture-").FullName;
             Directory.SetCurrentDirectory(m_CaptureScratch);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -325,11 +327,11 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
     }
 
-    void EmptyCaptureScratch()
+    static void EmptyCaptureScratch(string scratch)
     {
         try
         {
-            foreach (var f in Directory.GetFiles(m_CaptureScratch)) File.Delete(f);
+            foreach (var f in Directory.GetFiles(scratch)) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -410,10 +412,11 @@ public sealed unsafe partial class WindowBackend : IBackend
         var prev = World.CurrentOrNull;
         world.MakeCurrent();
 
-        bool blur = BlurActive(world.MainCamera, out var mb);
+        float blurAmount = ActiveBlurAmount(world.MainCamera);
+        bool blur = blurAmount > 0f;
         bool whole = ViewIsWholeWindow();
         LastFrameDirect = whole && !blur && world.Display.RenderScale >= FullScale;
-        LastBlurAmount = blur ? mb.ClampedAmount : 0f;
+        LastBlurAmount = blurAmount;
         m_LastFromAccum = false;
         m_LastDrawn = world;
         if (LastFrameDirect)
@@ -431,7 +434,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         {
             // Two full-view passes: the previous blend over the new 3D picture, then that picture into
             // the window; the overlays are drawn over it afterwards and never smear.
-            var pic = BlendMotion(world, mb.ClampedAmount);
+            var pic = BlendMotion(world, blurAmount);
             if (whole)
             {
                 m_ViewStale = true;
@@ -480,10 +483,13 @@ public sealed unsafe partial class WindowBackend : IBackend
         return RL.Raylib.GetScreenWidth() == m_ViewW && RL.Raylib.GetScreenHeight() == m_ViewH;
     }
 
-    static bool BlurActive(Camera cam, out MotionBlur blur)
+    /// <summary>The camera's motion blur amount this frame; 0 when it has none, it is off or the player turned blur off.</summary>
+    static float ActiveBlurAmount(Camera? cam)
     {
-        blur = cam != null ? cam.GetComponent<MotionBlur>() : null;
-        return blur != null && blur.isActiveAndEnabled && blur.ClampedAmount > 0f && (cam.gameObject.World?.Display.MotionBlur ?? true);
+        if (cam == null) return 0f;
+        var blur = cam.GetComponent<MotionBlur>();
+        if (blur == null || !blur.isActiveAndEnabled || !(blur.ClampedAmount > 0f)) return 0f;
+        return (cam.gameObject.World?.Display.MotionBlur ?? true) ? blur.ClampedAmount : 0f;
     }
 
     /// <summary>The 3D view and what lies over it, into the current target (the window or the off-screen view).</summary>
@@ -645,7 +651,7 @@ public sealed unsafe partial class WindowBackend : IBackend
         }
         try
         {
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (m_ViewStale) RedrawView();
             var img = RL.Raylib.LoadImageFromTexture(m_View.Texture);

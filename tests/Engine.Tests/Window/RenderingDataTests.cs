@@ -49,11 +49,11 @@ public class RenderingDataTests
     }
 
     [Fact]
-    public void RoadRibbonFacesUpAndHasItsWidthKerbsAndStripe()
+    public void RoadRibbonFacesUpAndHasItsWidthAndKerbs()
     {
         var pts = new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(5, 0, 20), new Vector3(5, 0, 30) };
         var b = new MeshBuilder();
-        b.AddRoad(pts, 8f, Color.grey, kerb: Color.red, stripe: Color.white, kerbWidth: 0.5f);
+        b.AddRoad(pts, 8f, Color.grey, kerb: Color.red, kerbWidth: 0.5f);
         var m = b.ToMesh("road");
         Assert.Null(m.Validate());
         for (int i = 0; i < m.triangles.Length; i += 3)

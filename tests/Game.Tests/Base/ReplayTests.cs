@@ -58,7 +58,7 @@ public class ReplayTests
                 case "byte": int i = text.IndexOf("\n", text.IndexOf("start ")) + 3; text = text[..i] + (text[i] == '0' ? '1' : '0') + text[(i + 1)..]; break;
                 case "cut": text = text[..(text.Length * 2 / 3)]; break;
                 case "version":
-                    var r = InputRecording.Parse(text, rec);
+                    var r = InputRecording.Parse(text, rec, GameFlags.Recordings);
                     r.Version = "0.0.1-old";
                     r.Save(rec);
                     text = File.ReadAllText(rec);

@@ -64,6 +64,7 @@ public class PlacementTests
         var items = new Dictionary<ItemEntity, int> { [Item(1)] = coins, [Item(8)] = bombs };
         var piece = f.Roads.RoadAction.SpawnNewRoad(LocalDataMgr.Instance.GetStraightRoadData(8), items, zones.Split(','));
         var action = piece.GetComponent<RoadItemZonesAction>();
+        f.Roads.Spawns.Flush(); // the items are made a few a frame: all of them now
         Assert.Equal(placed, action.BounceItems.Count + action.Obstacles.Count);
         Assert.Equal(4, action.ZoneTotalCount);
         foreach (var o in action.BounceItems.Concat(action.Obstacles))
@@ -129,10 +130,14 @@ public class PlacementTests
         Assert.Same(f.InitPlane, planes.NeedDestroyPlane);
 
         var env = p1.GetComponent<PlaneEnvZoneAction>();
+        // Scenery is made a few a frame: flushing what was asked for shows what a plane has asked for so far.
+        f.Roads.Spawns.Flush();
         Assert.Empty(env.EnvItems);
         f.Step(10);
+        f.Roads.Spawns.Flush();
         Assert.Empty(env.EnvItems);
         f.Step(15); // 0.3 s after its first frame
+        f.Roads.Spawns.Flush();
         Assert.NotEmpty(env.EnvItems);
         foreach (var zone in env.ItemZones)
             Assert.Equal(4, zone.EnvSpawnPoints.Count);
@@ -146,7 +151,8 @@ public class PlacementTests
         Assert.Empty(env.EnvItems);
         var again = planes.SpawnNewPlane();
         Assert.Same(p1, again);
-        Assert.NotEmpty(env.EnvItems); // a reused plane gets its scenery at once
+        f.Roads.Spawns.Flush(); // no frame has passed
+        Assert.NotEmpty(env.EnvItems); // a reused plane asks for its scenery at once
     }
 
     // item template, tag the car body reports

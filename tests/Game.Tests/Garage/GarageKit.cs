@@ -49,12 +49,7 @@ sealed class GarageKit : IDisposable
     public World W => F.W;
 
     /// <summary>The record as the save file holds it now.</summary>
-    public UserResourceEntity Saved()
-    {
-        string text = File.ReadAllText(Path.Combine(F.DataDir, GameTags.PeresistDataFile));
-        Assert.True(UserPeresistData.TryParse(text, out var saved, out string fault), "the save is not a record document: " + fault);
-        return saved;
-    }
+    public UserResourceEntity Saved() => F.SavedRecord();
 
     public void Seconds(float s) => F.Step((int)MathF.Round(s * 60f));
 
@@ -128,21 +123,7 @@ sealed class GarageKit : IDisposable
     }
 
     /// <summary>The analytics records written so far, as (key, parameters).</summary>
-    public List<(string Key, Dictionary<string, string> P)> Records()
-    {
-        var list = new List<(string, Dictionary<string, string>)>();
-        string file = Path.Combine(F.DataDir, AnalyticsService.FileName);
-        if (!File.Exists(file)) return list;
-        foreach (var line in File.ReadAllLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            Dictionary<string, string> p = null;
-            if (doc.RootElement.TryGetProperty("parameters", out var pe) && pe.ValueKind == JsonValueKind.Object)
-                p = pe.EnumerateObject().ToDictionary(x => x.Name, x => x.Value.GetString());
-            list.Add((doc.RootElement.GetProperty("key").GetString(), p));
-        }
-        return list;
-    }
+    public List<(string Key, Dictionary<string, string> P)> Records() => F.Records();
 
     /// <summary>Leaves the data folder behind, for a restart on it.</summary>
     public bool KeepData;

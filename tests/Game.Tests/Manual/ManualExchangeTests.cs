@@ -52,7 +52,7 @@ public class ManualExchangeTests
         var saved = k.Saved();
         Assert.Equal("1,10", saved.CarIds);
         Assert.Equal(new Dictionary<int, (int, int)> { [1] = (1, 0), [2] = (0, 0), [5] = (1, 0) }, k.SavedProps());
-        Assert.Equal(("car_unlock", "Parcel Van"), k.Records().Where(r => r.key == "car_unlock").Select(r => (r.key, r.p["CarName"])).Single());
+        Assert.Equal(("car_unlock", "Parcel Van"), k.Records().Where(r => r.Key == "car_unlock").Select(r => (r.Key, r.P["CarName"])).Single());
         Assert.Equal(new[] { 11, 9, 12 }, k.Ctrl.ConvertList.ListItems.Select(i => i.CarData.Id));
         k.Step();
         Assert.Equal(3, k.F.Find("ManualCanvas/ConvertList/Content").transform.childCount);
@@ -61,7 +61,7 @@ public class ManualExchangeTests
         string after = File.ReadAllText(k.SavePath);
         EventObserverMgr.Instance.Dispatch(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ExChangeCar, asks[0]);
         Assert.Equal(after, File.ReadAllText(k.SavePath));
-        Assert.Single(k.Records(), r => r.key == "car_unlock");
+        Assert.Single(k.Records(), r => r.Key == "car_unlock");
 
         // The car is owned: unlocked in the car list, and it can be chosen and driven.
         k.Tab("CarBut");
@@ -132,7 +132,7 @@ public class ManualExchangeTests
         if (!exchangeable)
         {
             Assert.Equal(before, File.ReadAllText(k.SavePath));
-            Assert.DoesNotContain(k.Records(), r => r.key == "car_unlock");
+            Assert.DoesNotContain(k.Records(), r => r.Key == "car_unlock");
             return;
         }
         Assert.Equal("1,12", k.Saved().CarIds);

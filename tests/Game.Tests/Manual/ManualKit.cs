@@ -84,22 +84,7 @@ sealed class ManualKit : IDisposable
     public UIConvertItem ConvertEntry(int carId) => Ctrl.ConvertList.ListItems.Single(i => i.CarData.Id == carId);
 
     /// <summary>The analytics records written so far, as (key, parameters).</summary>
-    public List<(string key, Dictionary<string, string> p)> Records()
-    {
-        var list = new List<(string, Dictionary<string, string>)>();
-        string file = Path.Combine(F.DataDir, AnalyticsService.FileName);
-        if (!File.Exists(file)) return list;
-        foreach (var line in File.ReadAllLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            Dictionary<string, string> p = null;
-            if (root.TryGetProperty("parameters", out var pe) && pe.ValueKind == JsonValueKind.Object)
-                p = pe.EnumerateObject().ToDictionary(x => x.Name, x => x.Value.GetString());
-            list.Add((root.GetProperty("key").GetString(), p));
-        }
-        return list;
-    }
+    public List<(string Key, Dictionary<string, string> P)> Records() => F.Records();
 
     public void Dispose()
     {

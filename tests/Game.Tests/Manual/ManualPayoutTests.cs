@@ -58,7 +58,7 @@ public class ManualPayoutTests
         Assert.Equal(1000 + paid, k.Record.CoinCount);
         Assert.Equal(1000 + paid, k.Saved().CoinCount);
         Assert.Equal((1000 + paid).ToString(), k.Ctrl.TotalCoin.text);
-        Assert.Equal(paid == 1200 ? 1 : 0, k.Records().Count(r => r.key == "Illustrated_ad"));
+        Assert.Equal(paid == 1200 ? 1 : 0, k.Records().Count(r => r.Key == "Illustrated_ad"));
     }
 
     [Theory]

@@ -53,6 +53,29 @@ public class DesktopSettingsTests
         }
     }
 
+    // The page shown by each tab, from the general page the window opens on; only the shown page's tab is marked.
+    [Theory]
+    [InlineData(new string[0], 0)]
+    [InlineData(new[] { "ControlsTab" }, 1)]
+    [InlineData(new[] { "DataTab" }, 2)]
+    [InlineData(new[] { "DataTab", "GeneralTab" }, 0)]
+    public void TheShownPagesTab_IsTheOneMarked(string[] presses, int shown)
+    {
+        using var f = new GameFlow();
+        f.BootToStart();
+        f.Press("GameStartCanvas/SettingBut");
+        f.Step(70);
+        foreach (var tab in presses) { f.Press(GameFlow.InWindow(Window, "ScaleContent/" + tab)); f.Step(); }
+        string[] tabs = { "GeneralTab", "ControlsTab", "DataTab" };
+        for (int i = 0; i < 3; i++)
+        {
+            var tab = GameFlow.InWindow(Window, "ScaleContent/" + tabs[i]);
+            bool marked = tab.GetComponent<Image>().sprite?.name?.EndsWith("ButtonYellow") == true;
+            Assert.True(marked == (i == shown), $"{tabs[i]} marked {marked} with page {shown} shown");
+            Assert.Equal(i == shown ? Color.black : Color.white, tab.GetComponentInChildren<Text>().color);
+        }
+    }
+
     /// <summary>What the world holds for the setting <paramref name="like"/> names, written the same way.</summary>
     static string Held(World w, string like) => like.Split('=')[0] switch
     {

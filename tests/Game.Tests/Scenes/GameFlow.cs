@@ -1,3 +1,4 @@
+using System.Text.Json;
 using NitroLane.Testing;
 using System.Numerics;
 using NitroLane.Engine;
@@ -119,6 +120,32 @@ public sealed class GameFlow : IDisposable
     }
 
     readonly List<(ObserverEventType, ObserverEventContent, OnActionHandler)> m_Listeners = new();
+
+    /// <summary>The analytics records written so far, as (key, parameters).</summary>
+    public List<(string Key, Dictionary<string, string> P)> Records()
+    {
+        var list = new List<(string, Dictionary<string, string>)>();
+        string file = Path.Combine(DataDir, AnalyticsService.FileName);
+        if (!File.Exists(file)) return list;
+        foreach (var line in File.ReadAllLines(file))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            Dictionary<string, string> p = null;
+            if (root.TryGetProperty("parameters", out var pe) && pe.ValueKind == JsonValueKind.Object)
+                p = pe.EnumerateObject().ToDictionary(x => x.Name, x => x.Value.GetString());
+            list.Add((root.GetProperty("key").GetString(), p));
+        }
+        return list;
+    }
+
+    /// <summary>The record as the save file holds it now.</summary>
+    public UserResourceEntity SavedRecord()
+    {
+        string text = File.ReadAllText(Path.Combine(DataDir, GameTags.PeresistDataFile));
+        Assert.True(UserPeresistData.TryParse(text, out var saved, out string fault), "the save is not a record document: " + fault);
+        return saved;
+    }
 
     public void Dispose()
     {

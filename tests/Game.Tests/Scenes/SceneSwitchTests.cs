@@ -137,4 +137,29 @@ public class SceneSwitchTests
         Assert.Equal(1, f.LoadedCount("GameLoading"));
         Assert.Equal(1, f.LoadedCount("GameStart"));
     }
+
+    static Dictionary<string, int> BusHandlers()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var channel in Enum.GetValues<ObserverEventType>())
+            foreach (var kind in Enum.GetValues<ObserverEventContent>())
+                counts[channel + "/" + kind] = EventObserverMgr.Instance.HandlerCount(channel, kind);
+        return counts;
+    }
+
+    [Fact]
+    public void ATourOfTheGarageAndTheManual_LeavesTheBusWithTheHandlersOfTheFirstStartScreen()
+    {
+        using var f = new GameFlow();
+        f.BootToStart();
+        var before = BusHandlers();
+        foreach (var (button, scene) in new[] { ("CategoryBut", "Category"), ("ManualBut", "Manual"), ("CategoryBut", "Category") })
+        {
+            f.Press("GameStartCanvas/BottomButs/" + button);
+            f.GoTo(scene);
+            Assert.True(GameDesktop.Back(f.W));
+            f.GoTo("GameStart");
+        }
+        Assert.Equal(before, BusHandlers());
+    }
 }

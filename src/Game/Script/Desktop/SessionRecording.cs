@@ -12,7 +12,7 @@ public static class SessionRecording
     public static InputRecording Open(string file, out string message)
     {
         InputRecording r;
-        try { r = InputRecording.Load(file); }
+        try { r = InputRecording.Load(file, GameFlags.Recordings); }
         catch (FormatException e)
         {
             message = $"cannot replay: {e.Message}";
@@ -58,7 +58,7 @@ public static class SessionRecording
     /// <summary>Keeps the start state now and every frame's step and input; writes the file when the session ends.</summary>
     public static void StartRecord(EngineHost host, int seed, string file)
     {
-        var r = new InputRecording { Version = GameVersion.Current, Seed = seed, StartState = PortableSave.Capture() };
+        var r = new InputRecording(GameFlags.Recordings) { Version = GameVersion.Current, Seed = seed, StartState = PortableSave.Capture() };
         host.InputTap += (w, dt) => r.Add(dt, w.Input.Capture(w.Screen));
         host.Finished += _ =>
         {

@@ -10,6 +10,8 @@ public sealed class SettingsPages
     /// <summary>The file the data page writes and reads, in the data folder.</summary>
     public const string TransferFile = "nitrolane-save.json";
 
+    public const string SelectedTabSprite = "Common/UI/Sprites/ButtonYellow";
+
     public const string ControlsText =
         "MOUSE\n" +
         "Hold: accelerate      Drag sideways: steer\n" +
@@ -30,6 +32,9 @@ public sealed class SettingsPages
     // The two switches of the general page sit on the content panel itself.
     readonly List<GameObject> m_GeneralExtras = new();
     readonly Button[] m_Tabs = new Button[3];
+    // Each tab's own look, worn while another page shows; the shown page's tab is yellow with dark text.
+    readonly Sprite[] m_TabSprites = new Sprite[3];
+    Sprite m_SelectedTab;
     Slider m_Music, m_Effects;
     Text m_MusicVal, m_EffectsVal;
     Button m_Shake, m_Blur, m_FullScreen, m_Scale, m_FrameCap, m_Fps, m_Export, m_Import;
@@ -47,6 +52,7 @@ public sealed class SettingsPages
         {
             m_Pages[i] = BaseOption.FindChild(window, pages[i]);
             m_Tabs[i] = BaseOption.FindChild<Button>(window, tabs[i]);
+            m_TabSprites[i] = m_Tabs[i]?.GetComponent<Image>()?.sprite;
             int page = i;
             m_Tabs[i]?.onClick.AddListener(() => ShowPage(page));
         }
@@ -90,10 +96,24 @@ public sealed class SettingsPages
     public void ShowPage(int page)
     {
         Page = page;
-        for (int i = 0; i < 3; i++) m_Pages[i]?.SetActive(i == page);
+        for (int i = 0; i < 3; i++)
+        {
+            m_Pages[i]?.SetActive(i == page);
+            PaintTab(i, i == page);
+        }
         foreach (var go in m_GeneralExtras) go.SetActive(page == 0);
         if (page == 2 && m_DataText != null)
             m_DataText.text = $"Export writes the save and the settings to\n{TransferPath}\n\nImport reads that file, checks it whole and keeps the current save beside it.";
+    }
+
+    void PaintTab(int i, bool selected)
+    {
+        if (m_Tabs[i] == null) return;
+        m_SelectedTab ??= ResourcesMgr.Instance.LoadSprite(SelectedTabSprite, false);
+        var image = m_Tabs[i].GetComponent<Image>();
+        if (image != null) image.sprite = selected && m_SelectedTab != null ? m_SelectedTab : m_TabSprites[i];
+        var text = m_Tabs[i].GetComponentInChildren<Text>();
+        if (text != null) text.color = selected ? Color.black : Color.white;
     }
 
     void Export()

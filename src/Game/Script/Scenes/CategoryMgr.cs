@@ -14,14 +14,13 @@ public class CategoryMgr : AbstractMgrBase
     {
         SceneDontDesObjCheck.Instance.EnableDontSaveObj(false);
         m_UICtrl = BaseOption.FindChild<UIGarageCtrl>(GameObject.Find(GameTags.GameGarageCtrls), "UICtrl");
-        var bus = EventObserverMgr.Instance;
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow, ChangeCarShowMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.SpeedLevelUp, SpeedLevelUpMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.AccelerateLevelUp, AccelerateLevelUpMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.CoinPlusLevelUp, CoinPlusLevelUpMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GetCoin, GetCoinMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow, ChangeCarShowMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.SpeedLevelUp, SpeedLevelUpMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.AccelerateLevelUp, AccelerateLevelUpMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.CoinPlusLevelUp, CoinPlusLevelUpMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GetCoin, GetCoinMethod);
         UserPeresistData.Instance.InitData();
     }
 
@@ -33,17 +32,8 @@ public class CategoryMgr : AbstractMgrBase
         CheckNewProp();
     }
 
-    public override void DestroySelf()
-    {
-        var bus = EventObserverMgr.Instance;
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow, ChangeCarShowMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.SpeedLevelUp, SpeedLevelUpMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.AccelerateLevelUp, AccelerateLevelUpMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.CoinPlusLevelUp, CoinPlusLevelUpMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GetCoin, GetCoinMethod);
-    }
+    // The bus registrations made with Listen leave with the base.
+    public override void DestroySelf() { }
 
     static UserResourceEntity Record => UserPeresistData.Instance.GetUserResource();
 

@@ -18,10 +18,9 @@ public class GameLoadingMgr : AbstractMgrBase
     {
         SceneMgrMaster.Instance.LoadingScene = this;
         m_LoadingCtrl = BaseOption.FindChild<UILoadingCtrl>(GameObject.Find(GameTags.LoadingCtrls), "UIGameLoadingCtrl");
-        var bus = EventObserverMgr.Instance;
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameLoadingSuccessOptionEvent, GameLoadingSuccessMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.QuitGameOptionEvent, ShowQuitGameMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.SetBgClear, SetBgClearMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameLoadingSuccessOptionEvent, GameLoadingSuccessMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.QuitGameOptionEvent, ShowQuitGameMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.SetBgClear, SetBgClearMethod);
     }
 
     public override void OnInit() { }
@@ -29,10 +28,6 @@ public class GameLoadingMgr : AbstractMgrBase
     public override void DestroySelf()
     {
         m_LoadingCtrl = null;
-        var bus = EventObserverMgr.Instance;
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.GameLoadingSuccessOptionEvent, GameLoadingSuccessMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.QuitGameOptionEvent, ShowQuitGameMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.SetBgClear, SetBgClearMethod);
     }
 
     public void OpenLoading()

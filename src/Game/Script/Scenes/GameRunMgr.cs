@@ -65,19 +65,15 @@ public class GameRunMgr : AbstractMgrBase
         m_PlayerCtrl = BaseOption.FindChild<PlayerCtrl>(ctrls, "PlayerCtrl");
         m_RoadChangeCtrl = BaseOption.FindChild<RoadChangeCtrl>(ctrls, "RoadChangeCtrl");
         m_CameraCtrl = BaseOption.FindChild<CameraCtrl>(ctrls, "GameRunCameraCtrl");
-        Register(true);
+        Register();
     }
 
-    public override void DestroySelf() => Register(false);
+    // The bus registrations made with Listen leave with the base.
+    public override void DestroySelf() { }
 
-    // One table for adding and removing, so both use the same channel, kind and handler.
-    private void Register(bool add)
+    private void Register()
     {
-        void On(ObserverEventType type, ObserverEventContent kind, OnActionHandler handler)
-        {
-            if (add) EventObserverMgr.Instance.RegisterAction(type, kind, handler);
-            else EventObserverMgr.Instance.RemoveEventListener(type, kind, handler);
-        }
+        void On(ObserverEventType type, ObserverEventContent kind, OnActionHandler handler) => Listen(type, kind, handler);
         const ObserverEventType P = ObserverEventType.PlayerCtrlEvent;
         const ObserverEventType S = ObserverEventType.SceneActEvent;
         On(P, ObserverEventContent.PlayerRotate, PlayerRotateMethod);

@@ -22,12 +22,11 @@ public class GameStartMgr : AbstractMgrBase
     public override void GetMemberReference()
     {
         SceneDontDesObjCheck.Instance.EnableDontSaveObj(true);
-        var bus = EventObserverMgr.Instance;
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.EnterGameRun, EnterGameRunMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.CloseAudio, CloseAudioMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.CloseShock, CloseShockMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.EnterGameRun, EnterGameRunMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.CloseAudio, CloseAudioMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.CloseShock, CloseShockMethod);
         var ctrls = GameObject.Find(GameTags.GameStartCtrls);
         m_UICtrl = BaseOption.FindChild<UIGameStartCtrl>(ctrls, "UICtrl");
         m_CameraCtrl = BaseOption.FindChild<GameStartCameraCtrl>(ctrls, "GameStartCameraCtrl");
@@ -47,15 +46,8 @@ public class GameStartMgr : AbstractMgrBase
         CheckAudioAndShockSetting();
     }
 
-    public override void DestroySelf()
-    {
-        var bus = EventObserverMgr.Instance;
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.EnterGameRun, EnterGameRunMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.CloseAudio, CloseAudioMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.CloseShock, CloseShockMethod);
-    }
+    // The bus registrations made with Listen leave with the base.
+    public override void DestroySelf() { }
 
     private void OpenWindowMethod(object parameter) => m_UICtrl.OpenUIWindow(GameTags.GameStartCanvas, (string)parameter, true);
 

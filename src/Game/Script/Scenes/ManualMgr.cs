@@ -15,14 +15,13 @@ public class ManualMgr : AbstractMgrBase
     {
         SceneDontDesObjCheck.Instance.EnableDontSaveObj(false);
         m_UICtrl = BaseOption.FindChild<UIManualCtrl>(GameObject.Find(GameTags.GameManualCtrls), "UICtrl");
-        var bus = EventObserverMgr.Instance;
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
-        bus.RegisterAction(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.SwitchEnableUIList, SwitchUIListMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow, ChangeCarShowMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropExchange, PropExchangeMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ExChangeCar, ExchangeCarMethod);
-        bus.RegisterAction(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropGetCoin, PropGetCoinMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
+        Listen(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.SwitchEnableUIList, SwitchUIListMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow, ChangeCarShowMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropExchange, PropExchangeMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ExChangeCar, ExchangeCarMethod);
+        Listen(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropGetCoin, PropGetCoinMethod);
         // The record as it stands: reloading it from the file would drop what another scene changed and has not
         // written yet (the car just chosen in the garage).
         UserPeresistData.Instance.GetUserResource();
@@ -36,17 +35,8 @@ public class ManualMgr : AbstractMgrBase
         CheckNewProp();
     }
 
-    public override void DestroySelf()
-    {
-        var bus = EventObserverMgr.Instance;
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.OpenWindowUI, OpenWindowMethod);
-        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.CloseWindowUI, CloseWindowMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.SwitchEnableUIList, SwitchUIListMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ChangeCarShow, ChangeCarShowMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropExchange, PropExchangeMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.ExChangeCar, ExchangeCarMethod);
-        bus.RemoveEventListener(ObserverEventType.PlayerCtrlEvent, ObserverEventContent.PropGetCoin, PropGetCoinMethod);
-    }
+    // The bus registrations made with Listen leave with the base.
+    public override void DestroySelf() { }
 
     /// <summary>Fills one list of the screen from current data; other values do nothing.</summary>
     public void InsertScrollListData(ListType type)

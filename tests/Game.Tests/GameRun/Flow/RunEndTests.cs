@@ -91,10 +91,10 @@ public class RunEndTests
         Assert.Equal(coins + total, k.Record.CoinCount);
         Assert.Equal(coins + total, k.SavedRecord().CoinCount);
         var records = k.Records();
-        Assert.Contains(records, r => r.key == "game_start" && r.p["Mission"] == "3");
-        Assert.Contains(records, r => r.key == "game_finish_normal");
-        Assert.Single(records, r => r.key == "game_finish");
-        Assert.Equal("4", records.Single(r => r.key == "game_finish").p["Mission"]);
+        Assert.Contains(records, r => r.Key == "game_start" && r.P["Mission"] == "3");
+        Assert.Contains(records, r => r.Key == "game_finish_normal");
+        Assert.Single(records, r => r.Key == "game_finish");
+        Assert.Equal("4", records.Single(r => r.Key == "game_finish").P["Mission"]);
         k.F.GoTo("GameStart");
         Assert.Equal(coins + total, k.Record.CoinCount);
     }
@@ -138,7 +138,7 @@ public class RunEndTests
         Assert.Equal(new object[] { 786, 262 }, paid.ToArray());
         // Only the first settlement reaches the balance.
         Assert.Equal(10 + 786, k.Record.CoinCount);
-        Assert.Contains(k.Records(), r => r.key == "game_finish_ad");
+        Assert.Contains(k.Records(), r => r.Key == "game_finish_ad");
         k.F.GoTo("GameStart");
     }
 }

@@ -100,8 +100,8 @@ public class RunFailTests
         k.StepUntil(() => launched.Count > before, 5 * 60, "the relaunch");
         Assert.True(k.Mgr.PlayerCtrl.IsLaunchCar);
         var records = k.Records();
-        Assert.Contains(records, r => r.key == "game_faild_ad");
-        Assert.Contains(records, r => r.key == "game_relife" && r.p == null);
+        Assert.Contains(records, r => r.Key == "game_faild_ad");
+        Assert.Contains(records, r => r.Key == "game_relife" && r.P == null);
         k.Seconds(1f);
         Assert.True(k.Mgr.PlayerCtrl.GetPlayerMoveDistance() > distance);
 
@@ -131,8 +131,8 @@ public class RunFailTests
         Assert.Equal(distance, saved.BestRecord);
         Assert.Equal(4, saved.CurrentMission);
         var records = k.Records();
-        Assert.Equal("4", records.Single(r => r.key == "game_faild").p["Mission"]);
-        Assert.Contains(records, r => r.key == "game_finish_ad");
+        Assert.Equal("4", records.Single(r => r.Key == "game_faild").P["Mission"]);
+        Assert.Contains(records, r => r.Key == "game_finish_ad");
         k.F.GoTo("GameStart");
     }
 

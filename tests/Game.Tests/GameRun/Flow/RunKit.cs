@@ -99,29 +99,9 @@ sealed class RunKit : IDisposable
     public void Bomb() => Touch(Item(GameTags.ObstacleModelPath + "Bomb", GameTags.BombTag));
 
     /// <summary>The analytics records written so far, as (key, parameters).</summary>
-    public List<(string key, Dictionary<string, string> p)> Records()
-    {
-        var list = new List<(string, Dictionary<string, string>)>();
-        string file = Path.Combine(F.DataDir, AnalyticsService.FileName);
-        if (!File.Exists(file)) return list;
-        foreach (var line in File.ReadAllLines(file))
-        {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            Dictionary<string, string> p = null;
-            if (root.TryGetProperty("parameters", out var pe) && pe.ValueKind == JsonValueKind.Object)
-                p = pe.EnumerateObject().ToDictionary(x => x.Name, x => x.Value.GetString());
-            list.Add((root.GetProperty("key").GetString(), p));
-        }
-        return list;
-    }
+    public List<(string Key, Dictionary<string, string> P)> Records() => F.Records();
 
-    public UserResourceEntity SavedRecord()
-    {
-        string text = File.ReadAllText(Path.Combine(F.DataDir, GameTags.PeresistDataFile));
-        Assert.True(UserPeresistData.TryParse(text, out var saved, out string fault), fault);
-        return saved;
-    }
+    public UserResourceEntity SavedRecord() => F.SavedRecord();
 
     public static GameObject Window(string path) => GameFlow.Window(path);
 

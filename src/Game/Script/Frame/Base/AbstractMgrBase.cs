@@ -3,13 +3,15 @@ namespace NitroLane;
 /// <summary>
 /// Base of the one manager that drives each scene. Created: OnAwake, GetMemberReference, then the
 /// scene-change handler joins the event bus. First frame: OnStart, OnInit. Every frame: OnUpdate,
-/// EnterNextLevel. Destroyed: OnBeforeDestroy, DestroySelf, then the handler leaves the bus.
+/// EnterNextLevel. Destroyed: OnBeforeDestroy, DestroySelf, then every handler registered through Listen and the
+/// scene-change handler leave the bus.
 /// </summary>
 public abstract class AbstractMgrBase : ScriptComponent
 {
     private float m_EnterNextLevelTimer = 0f;
     private float m_EnterNextLevelThreshold;
     private bool m_EnableEnterNextLevel = false;
+    private readonly List<(ObserverEventType Type, ObserverEventContent Content, OnActionHandler Handler)> m_Listening = new();
 
     protected AbstractMgrBase()
     {
@@ -37,6 +39,16 @@ public abstract class AbstractMgrBase : ScriptComponent
         {
             m_EnterNextLevelTimer += Time.deltaTime;
         }
+    }
+
+    /// <summary>
+    /// Registers a handler on the event bus for as long as this manager lives: it is removed after DestroySelf,
+    /// so a manager cannot forget one of its registrations or remove it under another channel.
+    /// </summary>
+    protected void Listen(ObserverEventType type, ObserverEventContent content, OnActionHandler handler)
+    {
+        EventObserverMgr.Instance.RegisterAction(type, content, handler);
+        m_Listening.Add((type, content, handler));
     }
 
     /// <summary>Arms the deferred loader close. The timer is never reset, so a second arming closes at once.</summary>
@@ -70,6 +82,10 @@ public abstract class AbstractMgrBase : ScriptComponent
     {
         OnBeforeDestroy();
         DestroySelf();
-        EventObserverMgr.Instance.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.EnterNewScene, EnterGameRunMethod);
+        var bus = EventObserverMgr.Instance;
+        foreach (var (type, content, handler) in m_Listening)
+            bus.RemoveEventListener(type, content, handler);
+        m_Listening.Clear();
+        bus.RemoveEventListener(ObserverEventType.SceneActEvent, ObserverEventContent.EnterNewScene, EnterGameRunMethod);
     }
 }

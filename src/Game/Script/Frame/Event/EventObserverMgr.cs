@@ -23,6 +23,10 @@ public class EventObserverMgr : Singleton<EventObserverMgr>
     public void RemoveAllEventListener(ObserverEventType eventType) =>
         m_OptionObserver[eventType].RemoveAllEventListener();
 
+    /// <summary>How many handlers listen on one channel and kind (for tests and tools).</summary>
+    public int HandlerCount(ObserverEventType eventType, ObserverEventContent eventContent) =>
+        m_OptionObserver[eventType].dic.TryGetValue(eventContent, out var list) ? list.Count : 0;
+
     public void Dispatch(ObserverEventType eventType, ObserverEventContent eventContent, object parameter) =>
         m_OptionObserver[eventType].Dispatch(eventContent, parameter);
 }

@@ -4,7 +4,7 @@ namespace NitroLane;
 /// Spreads a piece's items evenly over its zones in use, drawing each item's kind at random among the kinds
 /// with quota left; retires them with the piece.
 /// </summary>
-public class RoadItemZonesAction : AbstractRoleAction
+public class RoadItemZonesAction : AbstractRoleAction, ISpawnTarget
 {
     public bool NoSpawnItem;
     private List<ItemZoneBehaviour> m_ItemZones = new();
@@ -22,6 +22,9 @@ public class RoadItemZonesAction : AbstractRoleAction
         get => m_IsSpawnObj;
         set => m_IsSpawnObj = value;
     }
+
+    /// <summary>Where the items are made, a few a frame; none makes them at once.</summary>
+    public SpawnQueue Spawns { get; set; }
 
     public IReadOnlyList<ItemZoneBehaviour> ItemZones => m_ItemZones;
     public IReadOnlyList<GameObject> Obstacles => m_Obstacles;
@@ -95,6 +98,11 @@ public class RoadItemZonesAction : AbstractRoleAction
     {
         var item = GetRandomItemSpawn();
         if (item == null) return;
+        if (Spawns != null)
+        {
+            zone.QueueItem(item, item.IsObstacle > 0, Spawns, this);
+            return;
+        }
         if (item.IsObstacle <= 0)
         {
             var obj = zone.SpawnBounceItem(item);
@@ -124,8 +132,16 @@ public class RoadItemZonesAction : AbstractRoleAction
         return null;
     }
 
+    public void OnSpawned(GameObject obj, in SpawnRequest request)
+    {
+        bool obstacle = request.Kind == ItemZoneBehaviour.ObstacleKind;
+        ItemZoneBehaviour.Dress(obj, obstacle, request.Position, request.Yaw);
+        (obstacle ? m_Obstacles : m_BounceItems).Add(obj);
+    }
+
     public void DespawnItems()
     {
+        Spawns?.Cancel(this);
         var pool = GameObjPool.Instance;
         foreach (var o in m_Obstacles) pool.DestroyObj(o, PoolName.Obstacle);
         m_Obstacles.Clear();

@@ -27,6 +27,13 @@ public class PlaneBehaviour : AbstractRoleBehaviour
         GameObjPool.Instance.DestroyObj(gameObject, PoolName.Plane);
     }
 
+    /// <summary>Where the plane's scenery is made, a few a frame; none makes it at once.</summary>
+    public void SetSpawns(SpawnQueue spawns)
+    {
+        var env = EnvZoneAction;
+        if (env != null) env.Spawns = spawns;
+    }
+
     public void DespawnEnvs() => EnvZoneAction?.DespawnItems();
 
     /// <summary>A reused plane fills its zones at once; a new one does so shortly after its first frame.</summary>

@@ -16,6 +16,9 @@ public class PlaneChangeAction : AbstractRoleAction
 
     private const float PlaneX = -90f;
 
+    /// <summary>Where the scenery of placed planes is made, a few a frame; none makes it at once.</summary>
+    public SpawnQueue Spawns { get; set; }
+
     public GameObject InitPlaneNow => m_InitPlaneNow;
     public GameObject PlaneNow => m_PlaneNow;
     public GameObject PlaneNext => m_PlaneNext;
@@ -78,6 +81,7 @@ public class PlaneChangeAction : AbstractRoleAction
         var beha = m_PlaneNext.GetComponent<PlaneBehaviour>();
         if (beha != null)
         {
+            beha.SetSpawns(Spawns);
             beha.SpawnItemZones();
             beha.EnableSpawn(true);
             beha.EnableDespawn(true);

@@ -1,7 +1,7 @@
 namespace NitroLane;
 
 /// <summary>The scenery of a plane: collects its zones under "EnvZones" and fills them from the scenery pool.</summary>
-public class PlaneEnvZoneAction : AbstractRoleAction
+public class PlaneEnvZoneAction : AbstractRoleAction, ISpawnTarget
 {
     // A new plane fills its zones this long after its first frame.
     private const float FirstFillDelay = 0.3f;
@@ -10,6 +10,9 @@ public class PlaneEnvZoneAction : AbstractRoleAction
     private List<GameObject> m_EnvItems = new();
     private Dictionary<string, List<Transform>> m_ItemPoints = new();
     private bool m_IsSpawnObj;
+
+    /// <summary>Where the scenery is made, a few a frame; none makes it at once.</summary>
+    public SpawnQueue Spawns { get; set; }
 
     public bool IsSpawnObj => m_IsSpawnObj;
     public IReadOnlyList<PlaneZoneBehaviour> ItemZones => m_ItemZones;
@@ -43,11 +46,22 @@ public class PlaneEnvZoneAction : AbstractRoleAction
 
     public void SpawnItem()
     {
-        foreach (var zone in m_ItemZones) zone.SpawnEnvItem(m_EnvItems);
+        foreach (var zone in m_ItemZones)
+        {
+            if (Spawns != null) zone.QueueEnvItems(Spawns, this);
+            else zone.SpawnEnvItem(m_EnvItems);
+        }
+    }
+
+    public void OnSpawned(GameObject obj, in SpawnRequest request)
+    {
+        obj.transform.position = request.Position;
+        m_EnvItems.Add(obj);
     }
 
     public void DespawnItems()
     {
+        Spawns?.Cancel(this);
         var pool = GameObjPool.Instance;
         foreach (var item in m_EnvItems) pool.DestroyObj(item, PoolName.EnvItem);
         m_EnvItems.Clear();

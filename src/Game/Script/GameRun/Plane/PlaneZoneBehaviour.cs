@@ -8,6 +8,9 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
         GameTags.EnvTree1, GameTags.EnvTree2, GameTags.EnvRock1, GameTags.EnvFlower1, GameTags.EnvBush1,
     };
 
+    /// <summary>The scenery kinds a zone draws from.</summary>
+    public static IReadOnlyList<string> EnvItemTemplates => EnvItemPaths;
+
     private List<Transform> m_EnvSpawnPoints = new();
     private List<GameObject> m_EnvItemPrefab = new();
 
@@ -57,10 +60,27 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
         {
             var item = GameObjPool.Instance.CreateObj(template, PoolName.EnvItem, null);
             if (item == null) continue;
-            var p = point.position;
-            float y = BaseOption.GetGroundYWithRay(p, "");
-            item.transform.position = new Vector3(p.X, y, p.Z);
+            item.transform.position = GroundBelow(point);
             result.Add(item);
         }
+    }
+
+    /// <summary>
+    /// As <see cref="SpawnEnvItem(List{GameObject})"/>, the items made later by <paramref name="queue"/> for
+    /// <paramref name="target"/>: the kind is drawn and the ground found now (scenery has no colliders, so
+    /// the items made before would not have been hit).
+    /// </summary>
+    public void QueueEnvItems(SpawnQueue queue, ISpawnTarget target)
+    {
+        if (m_EnvItemPrefab.Count == 0) return;
+        var template = m_EnvItemPrefab[Random.Range(0, m_EnvItemPrefab.Count)];
+        foreach (var point in m_EnvSpawnPoints)
+            queue.Add(new SpawnRequest { Template = template, Pool = PoolName.EnvItem, Position = GroundBelow(point), Target = target });
+    }
+
+    private static Vector3 GroundBelow(Transform point)
+    {
+        var p = point.position;
+        return new Vector3(p.X, BaseOption.GetGroundYWithRay(p, ""), p.Z);
     }
 }

@@ -8,6 +8,8 @@ public class RoadBehaviour : AbstractRoleBehaviour
     public string[] ZoneSetting;
     public Dictionary<ItemEntity, int> SpawnItems;
     public Transform NextRoadPos;
+    /// <summary>Where the piece's items are made, a few a frame; none makes them at once.</summary>
+    public SpawnQueue Spawns;
     private List<Vector3> m_PointsPos = new();
     private List<Vector3> m_CurvePoints = new();
     private bool m_IsSpawnObj;
@@ -44,6 +46,7 @@ public class RoadBehaviour : AbstractRoleBehaviour
     public void SpawnZoneItems()
     {
         if (ItemZonesAction == null) return;
+        ItemZonesAction.Spawns = Spawns;
         if (ZoneSetting != null && ZoneSetting.Length > 0) ItemZonesAction.AddItemZone(ZoneSetting);
         ItemZonesAction.CheckInitRoad(SpawnItems);
     }

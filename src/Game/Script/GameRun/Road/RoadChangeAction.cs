@@ -10,6 +10,9 @@ public class RoadChangeAction : AbstractRoleAction
     private GameObject m_RoadNext;
     private GameObject m_NeedDestroyRoad;
 
+    /// <summary>Where the items of placed pieces are made, a few a frame; none makes them at once.</summary>
+    public SpawnQueue Spawns { get; set; }
+
     public GameObject InitRoadNow => m_InitRoadNow;
     public GameObject RoadNow => m_RoadNow;
     public GameObject RoadNext => m_RoadNext;
@@ -38,6 +41,8 @@ public class RoadChangeAction : AbstractRoleAction
         var beha = m_InitRoadNow.GetComponent<RoadBehaviour>();
         if (beha != null)
         {
+            // The car starts on this piece: its items are there from the first frame.
+            beha.Spawns = null;
             beha.ZoneSetting = null;
             beha.SpawnItems = items;
             beha.SpawnWayPoints();
@@ -64,6 +69,7 @@ public class RoadChangeAction : AbstractRoleAction
         var beha = m_RoadNext.GetComponent<RoadBehaviour>();
         if (beha != null)
         {
+            beha.Spawns = Spawns;
             beha.ZoneSetting = zoneSettings;
             beha.SpawnItems = items;
             beha.SpawnWayPoints();

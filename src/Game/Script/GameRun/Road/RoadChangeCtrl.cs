@@ -11,26 +11,70 @@ public class RoadChangeCtrl : AbstractCtrlBase
     // Room for a long run's way points from the start: the list only grows, and growing it while driving
     // copies it whole.
     private List<Vector3> m_MoveWayPoints = new(WayPointCapacity);
+    // The items and scenery of placed pieces and planes, made a few a frame.
+    private readonly SpawnQueue m_Spawns = new();
     private const int WayPointCapacity = 16384;
 
     public List<Vector3> MoveWayPoints => m_MoveWayPoints;
     public RoadChangeAction RoadAction => m_RoadChangeAction;
     public PlaneChangeAction PlaneAction => m_PlaneChangeAction;
+    public SpawnQueue Spawns => m_Spawns;
 
     public override void GetMemberReference()
     {
         m_RoadChangeAction = GetComponent<RoadChangeAction>();
         m_PlaneChangeAction = GetComponent<PlaneChangeAction>();
+        if (m_RoadChangeAction != null) m_RoadChangeAction.Spawns = m_Spawns;
+        if (m_PlaneChangeAction != null) m_PlaneChangeAction.Spawns = m_Spawns;
     }
 
     public override void OnInit() { }
-    public override void DestroySelf() { }
+    public override void DestroySelf() => m_Spawns.Clear();
+
+    public override void OnUpdate() => m_Spawns.Tick(ViewReachZ());
+
+    // No car goes faster than the boost's ceiling (the car's BounceMaxSpeed).
+    private const float SpeedCeiling = 450f;
+
+    /// <summary>
+    /// How far along the road the view may reach when this frame is drawn: the fog hides everything beyond its
+    /// end (the far plane without fog), and before the drawing the camera moves on by at most the car's fastest
+    /// step; twice that leaves room for the camera's lag. Nothing to see without a camera.
+    /// </summary>
+    private float ViewReachZ()
+    {
+        var cam = Camera.main;
+        if (cam == null) return float.NegativeInfinity;
+        var rs = RenderSettings.current;
+        float sight = rs.fog ? rs.fogEndDistance : cam.farClipPlane;
+        return cam.transform.position.Z + sight + 2f * SpeedCeiling * Time.deltaTime;
+    }
 
     /// <summary>The initial piece's way points and items, then the plane length from the initial plane.</summary>
     public void SetActionProperty()
     {
+        PreloadTemplates();
         m_RoadChangeAction?.InitRoads();
         m_PlaneChangeAction?.SetPlaneProperty();
+    }
+
+    /// <summary>
+    /// Builds the template of everything the run can place while the run starts (road pieces, items, the
+    /// plane, its scenery, the hit effects): a template met for the first time while driving made one long frame.
+    /// </summary>
+    public void PreloadTemplates()
+    {
+        var res = ResourcesMgr.Instance;
+        var data = LocalDataMgr.Instance;
+        foreach (var road in data.GetRoads())
+            res.Load(ResourcePaths.Of(GameTags.RoadModelPath, road.RoadName), true, false);
+        foreach (var item in data.ItemModel.GetList())
+            res.Load(ResourcePaths.Of(item.IsObstacle > 0 ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath, item.ItemName), true, false);
+        res.Load(GameTags.PlaneModelPath, true, false);
+        foreach (var path in PlaneZoneBehaviour.EnvItemTemplates) res.Load(path, true, false);
+        res.Load(GameTags.HitEffect, true, false);
+        res.Load(GameTags.BounceEffect, true, false);
+        res.Load(GameTags.BombEffect, true, false);
     }
 
     public void SpawnNewRoad(float speed, int curMission, int spliteMission) =>

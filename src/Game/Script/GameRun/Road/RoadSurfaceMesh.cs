@@ -58,7 +58,7 @@ public class RoadSurfaceMesh : ScriptComponent
             if (s_Built.TryGetValue(key, out var mesh)) return mesh;
             var centre = CentreLine(controls);
             var b = new MeshBuilder();
-            b.AddRoad(centre.ToArray(), Width, SurfaceColor, KerbColor, null, KerbWidth);
+            b.AddRoad(centre.ToArray(), Width, SurfaceColor, KerbColor, KerbWidth);
             foreach (float offset in StripeOffsets) AddDashes(b, centre, offset);
             mesh = b.ToMesh(name + "Surface");
             s_Built[key] = mesh;

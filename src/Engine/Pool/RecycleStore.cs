@@ -1,0 +1,75 @@
+namespace NitroLane.Engine;
+
+/// <summary>
+/// Destroyed pool instances kept per template so that the next instance a pool makes of the same
+/// template is copied into them instead of into new objects. To the game and the scene a kept instance
+/// is destroyed like any other: it left its scene, its registries and its pool and got its destroy
+/// callbacks; only this store still holds it. A template keeps at most as many as one pool has ever
+/// held of it at once (its peak), so the store never holds more than the game has already needed;
+/// anything beyond that is let go.
+/// </summary>
+internal sealed class RecycleStore
+{
+    sealed class Bin
+    {
+        public readonly Stack<RecycleRecord> Kept;
+        public int Peak;
+
+        public Bin(int peak)
+        {
+            Peak = peak;
+            Kept = new Stack<RecycleRecord>(Math.Max(peak, 4));
+        }
+    }
+
+    readonly Dictionary<object, Bin> m_Bins = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Instances kept now, over every template.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Instances kept now of the templates made from <paramref name="key"/>.</summary>
+    public int CountOf(object key) => key != null && m_Bins.TryGetValue(key, out var b) ? b.Kept.Count : 0;
+
+    public int PeakOf(object key) => key != null && m_Bins.TryGetValue(key, out var b) ? b.Peak : 0;
+
+    /// <summary>A pool holds <paramref name="count"/> instances of the template now; the cap follows the most.</summary>
+    public void NoteCount(object key, int count)
+    {
+        if (!m_Bins.TryGetValue(key, out var bin))
+        {
+            m_Bins[key] = new Bin(count);
+            return;
+        }
+        if (count <= bin.Peak) return;
+        bin.Peak = count;
+        bin.Kept.EnsureCapacity(count);
+    }
+
+    /// <summary>Whether a destroyed instance of this template would be kept (its template is under its cap).</summary>
+    public bool Wants(RecycleRecord rec) => m_Bins.TryGetValue(rec.Key, out var bin) && bin.Kept.Count < bin.Peak;
+
+    public void Put(RecycleRecord rec)
+    {
+        if (!m_Bins.TryGetValue(rec.Key, out var bin) || bin.Kept.Count >= bin.Peak) return;
+        bin.Kept.Push(rec);
+        Count++;
+    }
+
+    public bool TryTake(object key, out RecycleRecord rec)
+    {
+        if (key != null && m_Bins.TryGetValue(key, out var bin) && bin.Kept.TryPop(out rec))
+        {
+            Count--;
+            return true;
+        }
+        rec = null;
+        return false;
+    }
+
+    /// <summary>Lets go of everything kept.</summary>
+    public void Clear()
+    {
+        m_Bins.Clear();
+        Count = 0;
+    }
+}
