@@ -8,7 +8,7 @@ namespace NitroLane.Bench;
 
 /// <summary>
 /// The game itself, played by the autoplay finger from its first scene, always at the same mission.
-/// Headless: after a fixed number of whole warm-up runs, the driving frames of further runs (from the
+/// Headless: after a fixed number of whole warm-up runs (each followed by a wait for the JIT to go quiet), the driving frames of further runs (from the
 /// launch to the finish line or a bomb; never the countdown, the finish, the windows or the loading):
 /// their frame time without the finger's own decisions, the bytes of each run's first seconds (the pools
 /// filling) and the bytes per frame after them. In a window (when a display is present): the run's frame
@@ -18,7 +18,11 @@ public sealed class RunSuite : IBenchSuite
 {
     const float Dt = 1f / 60f;
     const int Mission = 2;
-    const int WarmupRuns = 2;
+    // Whole runs played before measuring, each followed by a wait for the JIT to go quiet, so the measured frames
+    // run the code the runtime settles on (see JitQuiet). New methods and tier-ups come in until about the
+    // eleventh run.
+    const int WarmupRuns = 12;
+    const int JitQuietMs = 200, JitWaitMostMs = 5000;
     const int StartFrames = 300; // a run's first 5 s of driving
     const int MeasuredFrames = 3600;
     const int WindowFrames = 2400, FramesPerBlock = 4;
@@ -127,13 +131,18 @@ public sealed class RunSuite : IBenchSuite
     {
         var game = new Game();
         var world = game.World;
-        int guard = 0;
+        int guard = 0, settled = 0;
         // Warm-up: whole runs, start to collected result, at the fixed mission.
-        while (game.Settled < WarmupRuns && guard++ < 60 * 60 * 20)
+        while (game.Settled < WarmupRuns && guard++ < 60 * 60 * 10 * WarmupRuns)
         {
             game.Player.Drive(world);
             world.Step(Dt);
             game.Count(game.Driving);
+            if (game.Settled != settled)
+            {
+                settled = game.Settled;
+                JitQuiet();
+            }
         }
         if (game.Settled < WarmupRuns) throw new InvalidOperationException($"the warm-up runs did not end (autoplay at '{game.Player.State}')");
 
@@ -176,6 +185,30 @@ public sealed class RunSuite : IBenchSuite
         report("run_driving_frames", samples.Count);
         report("run_runs_measured", game.Runs - runsBefore);
         game.Close();
+    }
+
+    /// <summary>
+    /// Waits (at most <see cref="JitWaitMostMs"/>) until the JIT has compiled nothing for <see cref="JitQuietMs"/>.
+    /// The bench plays minutes of game in a second or two, and the runtime's tiered compilation moves hot code
+    /// to its optimised forms on a clock of its own (it waits for a quiet spell, then compiles in the
+    /// background), so without these pauses the measured runs would still run first-tier code that a player,
+    /// playing in real time, leaves within seconds. The game does not move while it waits.
+    /// </summary>
+    static void JitQuiet()
+    {
+        var wait = Stopwatch.StartNew();
+        long last = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quiet = Stopwatch.StartNew();
+        while (quiet.ElapsedMilliseconds < JitQuietMs && wait.ElapsedMilliseconds < JitWaitMostMs)
+        {
+            Thread.Sleep(20);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != last)
+            {
+                last = now;
+                quiet.Restart();
+            }
+        }
     }
 
     static void Windowed(Action<string, double> report)

@@ -12,7 +12,7 @@ public sealed class Animator : Behaviour
     readonly Dictionary<string, bool> m_Bools = new();
     readonly Dictionary<string, float> m_Floats = new();
     readonly HashSet<string> m_Triggers = new();
-    string m_State;
+    string? m_State;
     float m_StateStart;
 
     string State => m_State ??= defaultState;

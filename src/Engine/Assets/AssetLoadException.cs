@@ -6,11 +6,11 @@ namespace NitroLane.Engine;
 /// <summary>A template, scene or resource file that cannot be used; names the file, object path and field.</summary>
 public sealed class AssetLoadException : Exception
 {
-    public string File { get; }
-    public string ObjectPath { get; }
-    public string Field { get; }
+    public string? File { get; }
+    public string? ObjectPath { get; }
+    public string? Field { get; }
 
-    public AssetLoadException(string file, string objectPath, string field, string problem, Exception inner = null)
+    public AssetLoadException(string? file, string? objectPath, string? field, string problem, Exception? inner = null)
         : base(Format(file, objectPath, field, problem), inner)
     {
         File = file;
@@ -18,7 +18,7 @@ public sealed class AssetLoadException : Exception
         Field = field;
     }
 
-    static string Format(string file, string objectPath, string field, string problem)
+    static string Format(string? file, string? objectPath, string? field, string problem)
     {
         var s = file ?? "?";
         if (!string.IsNullOrEmpty(objectPath)) s += $", object '{objectPath}'";

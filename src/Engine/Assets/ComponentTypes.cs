@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace NitroLane.Engine;
@@ -23,26 +24,35 @@ public static class ComponentTypes
     }
 
     /// <summary>The concrete component type of that name, or none with the reason in <paramref name="problem"/>.</summary>
-    public static Type Find(string name, out string problem)
+    public static Type? Find(string? name, out string? problem)
     {
+        TryFind(name, out var type, out problem);
+        return type;
+    }
+
+    /// <summary>As <see cref="Find"/>: true with the type, or false with the reason.</summary>
+    public static bool TryFind(string? name, [NotNullWhen(true)] out Type? type, [NotNullWhen(false)] out string? problem)
+    {
+        type = null;
         problem = null;
         if (string.IsNullOrWhiteSpace(name))
         {
             problem = "a component needs a type name";
-            return null;
+            return false;
         }
         var map = Map();
         if (!map.TryGetValue(name, out var types))
         {
             problem = $"unknown component type '{name}'";
-            return null;
+            return false;
         }
         if (types.Length > 1)
         {
             problem = $"component type '{name}' is ambiguous: " + string.Join(", ", types.Select(t => t.FullName)) + "; write the full name";
-            return null;
+            return false;
         }
-        return types[0];
+        type = types[0];
+        return true;
     }
 
     static Dictionary<string, Type[]> Map()
@@ -63,7 +73,7 @@ public static class ComponentTypes
     {
         var lists = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var engine = typeof(Component).Assembly;
-        string engineName = engine.GetName().Name;
+        string? engineName = engine.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;

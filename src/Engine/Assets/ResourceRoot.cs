@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace NitroLane.Engine;
@@ -14,28 +15,29 @@ public sealed class ResourceRoot
     readonly World m_World;
     readonly Dictionary<(ResourceKind, string), Entry> m_Cache = new();
     readonly HashSet<string> m_Building = new(StringComparer.Ordinal);
-    readonly List<Func<string, Type, object>> m_Sources = new();
-    string m_Root;
+    readonly List<Func<string, Type, object?>> m_Sources = new();
+    string? m_Root;
 
     sealed class Entry
     {
-        public object Asset;
-        public string Problem;
+        public object? Asset;
+        public string? Problem;
     }
 
     internal ResourceRoot(World world) => m_World = world;
 
     /// <summary>The resource folder; <see cref="Application.resourcesPath"/> unless set for this world.</summary>
+    [AllowNull]
     public string RootPath
     {
         get => m_Root ?? Application.resourcesPath;
         set => m_Root = value == null ? null : Path.GetFullPath(value);
     }
 
-    public T Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+    public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
     /// <summary>The resource of that kind at the path: a template prototype (GameObject, or a component of its root), Sprite, Texture2D or AudioClip.</summary>
-    public object Load(string path, Type type)
+    public object? Load(string path, Type? type)
     {
         if (type == null || !IsValidPath(path)) return null;
         if (type == typeof(GameObject)) return Get(ResourceKind.Template, path);
@@ -47,11 +49,11 @@ public sealed class ResourceRoot
     }
 
     /// <summary>Every resource of the kind in a folder and its subfolders, by path order.</summary>
-    public T[] LoadAll<T>(string folder) where T : class
+    public T[] LoadAll<T>(string? folder) where T : class
     {
         var kind = KindOf(typeof(T));
         if (kind == null) return Array.Empty<T>();
-        string dir = folder is null or "" ? RootPath : IsValidPath(folder) ? Path.Combine(RootPath, folder) : null;
+        string? dir = folder is null or "" ? RootPath : IsValidPath(folder) ? Path.Combine(RootPath, folder) : null;
         if (dir == null || !Directory.Exists(dir)) return Array.Empty<T>();
         string ext = Extension(kind.Value);
         var found = new List<T>();
@@ -68,9 +70,9 @@ public sealed class ResourceRoot
     /// path and the type asked for it returns the asset, or none. What a source gives is not cached here;
     /// the source keeps its own. Sources are asked in the order they were added.
     /// </summary>
-    public void AddSource(Func<string, Type, object> assetOf) => m_Sources.Add(assetOf);
+    public void AddSource(Func<string, Type, object?> assetOf) => m_Sources.Add(assetOf);
 
-    public void RemoveSource(Func<string, Type, object> assetOf) => m_Sources.Remove(assetOf);
+    public void RemoveSource(Func<string, Type, object?> assetOf) => m_Sources.Remove(assetOf);
 
     static Type TypeOf(ResourceKind kind) => kind switch
     {
@@ -117,7 +119,7 @@ public sealed class ResourceRoot
         : t == typeof(AudioClip) ? ResourceKind.Clip
         : null;
 
-    object Get(ResourceKind kind, string path)
+    object? Get(ResourceKind kind, string path)
     {
         var e = Resolve(kind, path, out var problem, out bool fresh);
         if (e == null && fresh && problem != null) Log.Error(problem);
@@ -139,7 +141,7 @@ public sealed class ResourceRoot
     }
 
     /// <summary>The cached or newly read asset; none when missing (problem none) or damaged (problem says why; fresh when first seen).</summary>
-    object Resolve(ResourceKind kind, string path, out string problem, out bool fresh)
+    object? Resolve(ResourceKind kind, string path, out string? problem, out bool fresh)
     {
         fresh = false;
         problem = null;
@@ -228,7 +230,7 @@ public sealed class ResourceRoot
 
     Sprite ReadSprite(string path, string file)
     {
-        var texture = (Texture2D)Resolve(ResourceKind.Texture, path, out var problem, out _)
+        var texture = (Texture2D?)Resolve(ResourceKind.Texture, path, out var problem, out _)
                       ?? throw new InvalidDataException(problem ?? "texture missing");
         var sprite = new Sprite
         {

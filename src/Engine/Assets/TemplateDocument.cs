@@ -16,29 +16,30 @@ public sealed class TemplateDocument
 
     sealed class ObjectRecord
     {
-        public string Name, Path, Tag;
+        public string Name = "", Path = "";
+        public string? Tag;
         public int Parent = -1;
         public bool Active = true;
         public int Layer;
         public Vector3 Position;
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
-        public Type TransformType;
+        public Type? TransformType;
         public FieldSetter[] TransformFields = Array.Empty<FieldSetter>();
         public ComponentRecord[] Components = Array.Empty<ComponentRecord>();
     }
 
     sealed record ComponentRecord(Type Type, bool? Enabled, FieldSetter[] Fields);
 
-    ObjectRecord[] m_Objects;
-    ResourceRequest[] m_Resources;
+    ObjectRecord[] m_Objects = Array.Empty<ObjectRecord>();
+    ResourceRequest[] m_Resources = Array.Empty<ResourceRequest>();
     // Where placed templates are read from (none: the file may not place any), and how deep this file is placed.
-    string m_TemplatesRoot;
+    string? m_TemplatesRoot;
     int m_Depth;
     // The template files this one places, as read: a change of any of them makes a cached copy stale.
     internal readonly List<(string file, DateTime written, long length)> m_Placed = new();
 
-    public string FilePath { get; private set; }
+    public string FilePath { get; private set; } = "";
 
     /// <summary>Number of object records.</summary>
     public int ObjectCount => m_Objects.Length;
@@ -57,15 +58,15 @@ public sealed class TemplateDocument
     public static TemplateDocument Parse(string filePath) => Parse(filePath, null);
 
     /// <summary>As <see cref="Parse(string)"/>; with a resource root it also checks that every referenced resource file exists.</summary>
-    public static TemplateDocument Parse(string filePath, string resourcesRoot) => Parse(filePath, resourcesRoot, resourcesRoot, 0);
+    public static TemplateDocument Parse(string filePath, string? resourcesRoot) => Parse(filePath, resourcesRoot, resourcesRoot, 0);
 
     /// <summary>
     /// As <see cref="Parse(string, string)"/>; records that place a template read it under <paramref name="templatesRoot"/>
     /// (a scene gets the game's resource folder here without the existence checks of <paramref name="resourcesRoot"/>).
     /// </summary>
-    public static TemplateDocument Parse(string filePath, string resourcesRoot, string templatesRoot) => Parse(filePath, resourcesRoot, templatesRoot, 0);
+    public static TemplateDocument Parse(string filePath, string? resourcesRoot, string? templatesRoot) => Parse(filePath, resourcesRoot, templatesRoot, 0);
 
-    internal static TemplateDocument Parse(string filePath, string resourcesRoot, string templatesRoot, int depth)
+    internal static TemplateDocument Parse(string filePath, string? resourcesRoot, string? templatesRoot, int depth)
     {
         string text;
         try
@@ -86,7 +87,7 @@ public sealed class TemplateDocument
     /// and length) gives the document parsed then: documents never change once parsed, and every scene
     /// change would otherwise read and parse each template again.
     /// </summary>
-    public static TemplateDocument ParseCached(string filePath, string resourcesRoot)
+    public static TemplateDocument ParseCached(string filePath, string? resourcesRoot)
     {
         string full = Path.GetFullPath(filePath);
         DateTime written;
@@ -119,14 +120,14 @@ public sealed class TemplateDocument
     });
 
     /// <summary>Parses file content given as text; <paramref name="filePath"/> names it in errors.</summary>
-    public static TemplateDocument ParseText(string text, string filePath, string resourcesRoot = null) =>
+    public static TemplateDocument ParseText(string text, string filePath, string? resourcesRoot = null) =>
         ParseText(text, filePath, resourcesRoot, resourcesRoot, 0);
 
     /// <summary>As <see cref="ParseText(string, string, string)"/>, placing templates from <paramref name="templatesRoot"/>.</summary>
-    public static TemplateDocument ParseText(string text, string filePath, string resourcesRoot, string templatesRoot) =>
+    public static TemplateDocument ParseText(string text, string filePath, string? resourcesRoot, string? templatesRoot) =>
         ParseText(text, filePath, resourcesRoot, templatesRoot, 0);
 
-    static TemplateDocument ParseText(string text, string filePath, string resourcesRoot, string templatesRoot, int depth)
+    static TemplateDocument ParseText(string text, string filePath, string? resourcesRoot, string? templatesRoot, int depth)
     {
         JsonDocument json;
         try
@@ -145,7 +146,7 @@ public sealed class TemplateDocument
         }
     }
 
-    void Read(JsonElement root, string resourcesRoot)
+    void Read(JsonElement root, string? resourcesRoot)
     {
         var values = new ValueCompiler(FilePath);
         if (root.ValueKind != JsonValueKind.Object) throw values.Error(null, "the file must hold one object {\"objects\": [...]}");
@@ -197,7 +198,7 @@ public sealed class TemplateDocument
         if (!item.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameEl.GetString()))
             throw values.Error("name", "every object needs a non-empty name");
         r.Name = nameEl.GetString()!;
-        string parentPath = null;
+        string? parentPath = null;
         if (item.TryGetProperty("parent", out var parentEl))
         {
             if (parentEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(parentEl.GetString()))
@@ -228,23 +229,23 @@ public sealed class TemplateDocument
                 case "parent":
                     break;
                 case "tag":
-                    r.Tag = (string)((ConstNode)values.Compile(v, typeof(string), "tag")).Value;
+                    r.Tag = (string?)((ConstNode)values.Compile(v, typeof(string), "tag")).Value;
                     break;
                 case "active":
-                    r.Active = (bool)((ConstNode)values.Compile(v, typeof(bool), "active")).Value;
+                    r.Active = Const<bool>(values, v, "active");
                     break;
                 case "layer":
-                    r.Layer = (int)((ConstNode)values.Compile(v, typeof(int), "layer")).Value;
+                    r.Layer = Const<int>(values, v, "layer");
                     if (r.Layer is < 0 or > 31) throw values.Error("layer", "a layer is 0 to 31");
                     break;
                 case "position":
-                    r.Position = (Vector3)((ConstNode)values.Compile(v, typeof(Vector3), "position")).Value;
+                    r.Position = Const<Vector3>(values, v, "position");
                     break;
                 case "rotation":
-                    r.Rotation = (Quaternion)((ConstNode)values.Compile(v, typeof(Quaternion), "rotation")).Value;
+                    r.Rotation = Const<Quaternion>(values, v, "rotation");
                     break;
                 case "scale":
-                    r.Scale = (Vector3)((ConstNode)values.Compile(v, typeof(Vector3), "scale")).Value;
+                    r.Scale = Const<Vector3>(values, v, "scale");
                     break;
                 case "rect":
                     rectEl = v;
@@ -263,7 +264,7 @@ public sealed class TemplateDocument
         if (hasRect)
         {
             if (rectEl.ValueKind != JsonValueKind.Object) throw values.Error("rect", "expected an object of rectangle settings");
-            var rt = ComponentTypes.Find("RectTransform", out var problem) ?? throw values.Error("rect", problem);
+            if (!ComponentTypes.TryFind("RectTransform", out var rt, out var problem)) throw values.Error("rect", problem);
             r.TransformType = rt;
             transformFields.AddRange(values.CompileFields(rectEl, rt, "rect."));
         }
@@ -278,12 +279,12 @@ public sealed class TemplateDocument
                 if (c.ValueKind != JsonValueKind.Object) throw values.Error(at, "a component must be a JSON object");
                 if (!c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
                     throw values.Error(at + ".type", "every component needs a \"type\"");
-                var type = ComponentTypes.Find(typeEl.GetString(), out var problem) ?? throw values.Error(at + ".type", problem);
+                if (!ComponentTypes.TryFind(typeEl.GetString(), out var type, out var problem)) throw values.Error(at + ".type", problem);
                 bool? enabled = null;
                 if (c.TryGetProperty("enabled", out var enEl))
                 {
                     if (!typeof(Behaviour).IsAssignableFrom(type)) throw values.Error($"{type.Name}.enabled", $"{type.Name} cannot be disabled");
-                    enabled = (bool)((ConstNode)values.Compile(enEl, typeof(bool), $"{type.Name}.enabled")).Value;
+                    enabled = Const<bool>(values, enEl, $"{type.Name}.enabled");
                 }
                 var fields = values.CompileFields(c, type, type.Name + ".", "type", "enabled");
                 if (typeof(Transform).IsAssignableFrom(type))
@@ -303,6 +304,10 @@ public sealed class TemplateDocument
         r.TransformFields = transformFields.ToArray();
         return r;
     }
+
+    // A value type never compiles to none: a null for one is refused with its field.
+    static T Const<T>(ValueCompiler values, JsonElement v, string field) where T : struct =>
+        (T)((ConstNode)values.Compile(v, typeof(T), field)).Value!;
 
     void ResolveRef(PendingRef p, Dictionary<string, List<int>> byPath)
     {
@@ -325,7 +330,7 @@ public sealed class TemplateDocument
     /// to <paramref name="scene"/> as roots, or, when it is none, as prototypes (in no scene, never active).
     /// The caller runs the creation callbacks. Resources are resolved first, so a missing one builds nothing.
     /// </summary>
-    internal List<GameObject> Build(World world, Scene scene)
+    internal List<GameObject> Build(World world, Scene? scene)
     {
         var state = new BuildState
         {

@@ -20,7 +20,7 @@ internal static class TemplateInstances
     static readonly string[] OverrideKeys = { "tag", "active", "layer", "position", "rotation", "scale", "rect", "components" };
 
     /// <summary>The records the instance stands for, in the template's order (parents first).</summary>
-    public static List<JsonElement> Expand(JsonElement instance, ValueCompiler values, string templatesRoot, int depth,
+    public static List<JsonElement> Expand(JsonElement instance, ValueCompiler values, string? templatesRoot, int depth,
                                            List<(string file, DateTime written, long length)> placed)
     {
         var tplEl = instance.GetProperty(TemplateKey);
@@ -44,7 +44,7 @@ internal static class TemplateInstances
         {
             if (r.ContainsKey(TemplateKey))
             {
-                var inner = new ValueCompiler(file) { ObjectPath = (string)r["name"] };
+                var inner = new ValueCompiler(file) { ObjectPath = (string?)r["name"] };
                 using var doc = JsonDocument.Parse(r.ToJsonString());
                 flat.AddRange(Expand(doc.RootElement, inner, templatesRoot, depth + 1, placed).Select(e => (JsonObject)JsonNode.Parse(e.GetRawText())!));
             }
@@ -53,11 +53,12 @@ internal static class TemplateInstances
 
         var inst = (JsonObject)JsonNode.Parse(instance.GetRawText())!;
         if (flat.Count == 0) throw values.Error(TemplateKey, $"'{tplPath}' has no objects to place");
-        string oldRoot = (string)flat[0]["name"];
+        // The template parsed on its own above, so each of its records has a non-empty name.
+        string oldRoot = (string)flat[0]["name"]!;
         if (flat.Skip(1).Any(r => r["parent"] == null))
             throw values.Error(TemplateKey, $"'{tplPath}' has more than one root object; a placed template needs one");
         string name = Text(inst, "name", values) ?? oldRoot;
-        string parent = Text(inst, "parent", values);
+        string? parent = Text(inst, "parent", values);
         string newRoot = parent == null ? name : parent + "/" + name;
         values.ObjectPath = newRoot;
 
@@ -99,16 +100,16 @@ internal static class TemplateInstances
     }
 
     /// <summary>A key's text, none when the key is absent; any other kind of value is an error.</summary>
-    static string Text(JsonObject o, string key, ValueCompiler values)
+    static string? Text(JsonObject o, string key, ValueCompiler values)
     {
         if (!o.TryGetPropertyValue(key, out var v)) return null;
-        if (v is JsonValue jv && jv.TryGetValue(out string s) && s.Length > 0) return s;
+        if (v is JsonValue jv && jv.TryGetValue(out string? s) && s.Length > 0) return s;
         throw values.Error(key, "expected a non-empty string");
     }
 
-    static string PathOf(JsonObject r) => r["parent"] is JsonNode p ? (string)p + "/" + (string)r["name"] : (string)r["name"];
+    static string? PathOf(JsonObject r) => r["parent"] is JsonNode p ? (string?)p + "/" + (string?)r["name"] : (string?)r["name"];
 
-    static void Override(JsonObject target, string key, JsonNode value, ValueCompiler values, string tplPath)
+    static void Override(JsonObject target, string key, JsonNode? value, ValueCompiler values, string tplPath)
     {
         if (Array.IndexOf(OverrideKeys, key) < 0)
             throw values.Error(key, $"not something an instance can change (one of {string.Join(", ", OverrideKeys)}, or {ChildrenKey})");
@@ -127,9 +128,9 @@ internal static class TemplateInstances
         for (int i = 0; i < list.Count; i++)
         {
             string at = $"components[{i}]";
-            if (list[i] is not JsonObject c || c["type"] is not JsonValue tv || !tv.TryGetValue(out string type))
+            if (list[i] is not JsonObject c || c["type"] is not JsonValue tv || !tv.TryGetValue(out string? type))
                 throw values.Error(at + ".type", "every component override needs a \"type\"");
-            var had = comps.OfType<JsonObject>().FirstOrDefault(x => (string)x["type"] == type)
+            var had = comps.OfType<JsonObject>().FirstOrDefault(x => (string?)x["type"] == type)
                 ?? throw values.Error(at + ".type", $"the object in '{tplPath}' has no {type}; an instance changes components, it does not add them");
             foreach (var (k, v) in c)
                 if (k != "type") had[k] = v?.DeepClone();
@@ -139,17 +140,17 @@ internal static class TemplateInstances
     /// <summary>Moves a record, and its references to objects of the template, from the template's root to the instance's.</summary>
     static void Rename(JsonObject r, string oldRoot, string newRoot)
     {
-        if (r["parent"] is JsonValue pv && pv.TryGetValue(out string p)) r["parent"] = Moved(p, oldRoot, newRoot);
+        if (r["parent"] is JsonValue pv && pv.TryGetValue(out string? p)) r["parent"] = Moved(p, oldRoot, newRoot);
         if (r["components"] is JsonArray comps)
             foreach (var c in comps) RenameRefs(c, oldRoot, newRoot);
     }
 
-    static void RenameRefs(JsonNode n, string oldRoot, string newRoot)
+    static void RenameRefs(JsonNode? n, string oldRoot, string newRoot)
     {
         switch (n)
         {
             case JsonObject o:
-                if (o.Count == 1 && o["ref"] is JsonValue rv && rv.TryGetValue(out string target))
+                if (o.Count == 1 && o["ref"] is JsonValue rv && rv.TryGetValue(out string? target))
                 {
                     o["ref"] = Moved(target, oldRoot, newRoot);
                     return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -10,9 +11,9 @@ namespace NitroLane.Engine;
 /// <summary>What a build needs to turn value nodes into field values.</summary>
 internal sealed class BuildState
 {
-    public GameObject[] Objects;
-    public Component[][] Components;
-    public object[] Resources;
+    public required GameObject[] Objects;
+    public required Component[][] Components;
+    public required object[] Resources;
 }
 
 /// <summary>
@@ -21,13 +22,13 @@ internal sealed class BuildState
 /// </summary>
 internal abstract class ValueNode
 {
-    public abstract object Produce(BuildState s);
+    public abstract object? Produce(BuildState s);
 }
 
-internal sealed class ConstNode(object value) : ValueNode
+internal sealed class ConstNode(object? value) : ValueNode
 {
-    public readonly object Value = value;
-    public override object Produce(BuildState s) => Value;
+    public readonly object? Value = value;
+    public override object? Produce(BuildState s) => Value;
 }
 
 internal sealed class ArrayNode(Type element, ValueNode[] items) : ValueNode
@@ -84,10 +85,10 @@ internal readonly record struct FieldSetter(FieldInfo Field, ValueNode Value);
 internal enum ResourceKind { Template, Sprite, Texture, Clip }
 
 /// <summary>A resource a file refers to; resolved once per build before any object is made.</summary>
-internal sealed record ResourceRequest(ResourceKind Kind, string Path, Type FieldType, string ObjectPath, string Field);
+internal sealed record ResourceRequest(ResourceKind Kind, string Path, Type FieldType, string? ObjectPath, string Field);
 
 /// <summary>A same-file reference waiting for every record to be read (references may point forwards).</summary>
-internal sealed record PendingRef(RefNode Node, string TargetPath, Type FieldType, string ObjectPath, string Field);
+internal sealed record PendingRef(RefNode Node, string TargetPath, Type FieldType, string? ObjectPath, string Field);
 
 /// <summary>Turns JSON values into value nodes for a declared field type, failing with file, object and field.</summary>
 internal sealed class ValueCompiler
@@ -97,14 +98,14 @@ internal sealed class ValueCompiler
     readonly string m_File;
     public readonly List<ResourceRequest> Resources = new();
     public readonly List<PendingRef> Refs = new();
-    public string ObjectPath;
+    public string? ObjectPath;
 
     public ValueCompiler(string file) => m_File = file;
 
-    public AssetLoadException Error(string field, string problem) => new(m_File, ObjectPath, field, problem);
+    public AssetLoadException Error(string? field, string problem) => new(m_File, ObjectPath, field, problem);
 
     /// <summary>A settings field of the type by its name; a private "m_Speed" may also be written "speed", a public "type" "m_Type".</summary>
-    public static FieldInfo FindField(Type type, string name)
+    public static FieldInfo? FindField(Type type, string name)
     {
         var map = s_FieldsByName.GetOrAdd(type, static t =>
         {
@@ -144,7 +145,7 @@ internal sealed class ValueCompiler
             if (t.IsValueType) throw Error(field, $"none is not a {Describe(t)}");
             return new ConstNode(null);
         }
-        if (t == typeof(string)) return e.ValueKind == JsonValueKind.String ? new ConstNode(e.GetString()) : throw Kind(field, t, e);
+        if (t == typeof(string)) return e.ValueKind == JsonValueKind.String ? new ConstNode(e.GetString()!) : throw Kind(field, t, e);
         if (t == typeof(bool))
             return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstNode(e.GetBoolean()) : throw Kind(field, t, e);
         if (t.IsEnum) return new ConstNode(EnumValue(e, t, field));
@@ -218,7 +219,7 @@ internal sealed class ValueCompiler
         return new ResourceNode(Resources.Count - 1);
     }
 
-    static bool Single(JsonElement obj, out string key, out JsonElement value)
+    static bool Single(JsonElement obj, [NotNullWhen(true)] out string? key, out JsonElement value)
     {
         key = null;
         value = default;
@@ -301,7 +302,7 @@ internal sealed class ValueCompiler
     object ColorValue(JsonElement e, string field)
     {
         if (e.ValueKind == JsonValueKind.String)
-            return Color.TryParseHtml(e.GetString(), out var c) ? c : throw Error(field, $"{Show(e)} is not a colour (\"#RRGGBB\" or \"#RRGGBBAA\")");
+            return Color.TryParseHtml(e.GetString()!, out var c) ? c : throw Error(field, $"{Show(e)} is not a colour (\"#RRGGBB\" or \"#RRGGBBAA\")");
         var v = Floats(e, 3, 4, field, typeof(Color));
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }

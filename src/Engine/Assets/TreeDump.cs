@@ -13,11 +13,11 @@ namespace NitroLane.Engine;
 /// </summary>
 public static class TreeDump
 {
-    static readonly ConcurrentDictionary<Type, PropertyInfo> s_TextProperty = new();
+    static readonly ConcurrentDictionary<Type, PropertyInfo?> s_TextProperty = new();
 
     public static void Write(World world, string file)
     {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(file, ToJson(world), new UTF8Encoding(false));
     }
@@ -85,19 +85,19 @@ public static class TreeDump
         w.WriteEndObject();
     }
 
-    static bool TryText(Component c, out string text)
+    static bool TryText(Component c, out string? text)
     {
         if (c is ITextSource src)
         {
             text = src.text;
             return true;
         }
-        var prop = s_TextProperty.GetOrAdd(c.GetType(), static t =>
+        var prop = s_TextProperty.GetOrAdd(c.GetType(), static PropertyInfo? (t) =>
         {
             var pi = t.GetProperty("text", BindingFlags.Instance | BindingFlags.Public);
             return pi != null && pi.PropertyType == typeof(string) && pi.GetIndexParameters().Length == 0 && pi.CanRead ? pi : null;
         });
-        text = prop == null ? null : (string)prop.GetValue(c);
+        text = prop == null ? null : (string?)prop.GetValue(c);
         return prop != null;
     }
 

@@ -7,20 +7,21 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    public string name;
+    public string? name;
     public float length;
     public int frequency = 44100;
     public int channels = 1;
     public int samples;
-    public string SourcePath;
-    AudioClip m_Asset;
-    short[] m_Data;
+    /// <summary>The sound file it was read from; none for a clip made in code.</summary>
+    public string? SourcePath;
+    AudioClip? m_Asset;
+    short[]? m_Data;
 
     /// <summary>The clip that owns the samples and the device's sound: itself, or the clip this one was copied from.</summary>
     public AudioClip Asset => m_Asset ?? this;
 
     /// <summary>16-bit PCM, interleaved, held by <see cref="Asset"/>; none until a device needs them.</summary>
-    public short[] Data
+    public short[]? Data
     {
         get => Asset.m_Data;
         set => Asset.m_Data = value;
@@ -33,5 +34,5 @@ public sealed class AudioClip
         SourcePath = SourcePath, m_Asset = Asset,
     };
 
-    public override string ToString() => name;
+    public override string? ToString() => name;
 }

@@ -6,7 +6,7 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     public float volume = 1f;
     /// <summary>The source plays music: the player's music volume applies to it, not the effects volume.</summary>
     public bool isMusic;
@@ -23,17 +23,17 @@ public sealed class AudioSource : Behaviour
     const int MaxOneShots = 8;
 
     internal bool m_Playing;
-    AudioClip m_VoiceClip; // what the main voice was started with; the field may change under it
+    AudioClip? m_VoiceClip; // what the main voice was started with; the field may change under it
     internal bool m_Paused;
     internal float m_Time;
     readonly float[] m_ShotLeft = new float[MaxOneShots];
-    readonly AudioClip[] m_ShotClip = new AudioClip[MaxOneShots];
+    readonly AudioClip?[] m_ShotClip = new AudioClip?[MaxOneShots]; // the slots below m_ShotCount hold a clip
     int m_ShotCount;
     internal bool m_Tracked;
     internal bool m_PushedValid;
     internal float m_PushedVolume, m_PushedPan, m_PushedPitch;
 
-    AudioSystem Sys => m_GameObject?.World.Audio;
+    AudioSystem? Sys => m_GameObject?.World.Audio;
 
     /// <summary>A voice is sounding: the main one (not paused) or a one-shot.</summary>
     public bool isPlaying => (m_Playing && !m_Paused) || m_ShotCount > 0;
@@ -146,7 +146,7 @@ public sealed class AudioSource : Behaviour
     {
         if (m_Playing && m_VoiceClip != null && ReferenceEquals(m_VoiceClip.Asset, asset)) return true;
         for (int i = 0; i < m_ShotCount; i++)
-            if (ReferenceEquals(m_ShotClip[i].Asset, asset)) return true;
+            if (ReferenceEquals(m_ShotClip[i]!.Asset, asset)) return true;
         return false;
     }
 

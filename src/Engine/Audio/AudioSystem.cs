@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace NitroLane.Engine;
@@ -40,10 +41,10 @@ public sealed class AudioSystem
     public IReadOnlyList<AudioSource> Sounding => m_Sounding;
 
     /// <summary>The listener that hears: the most recently enabled one.</summary>
-    public AudioListener Listener => m_Listeners.Count > 0 ? m_Listeners[^1] : null;
+    public AudioListener? Listener => m_Listeners.Count > 0 ? m_Listeners[^1] : null;
 
     /// <summary>Swaps the device; sources already sounding are started on the new one where they are.</summary>
-    public void SetDevice(IAudioDevice device)
+    public void SetDevice(IAudioDevice? device)
     {
         var old = m_Device;
         device ??= SilentAudioDevice.Instance;
@@ -154,7 +155,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>The clip's sound is on the device: its samples are read from the file once, when first played.</summary>
-    bool EnsureLoaded(AudioClip clip)
+    bool EnsureLoaded([NotNullWhen(true)] AudioClip? clip)
     {
         if (clip == null) return false;
         // The silent device plays nothing, so the samples stay on disk.

@@ -1,12 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>Process-wide application settings: the data folders and the target frame rate.</summary>
 public static class Application
 {
-    static string s_PersistentDataPath;
-    static string s_StreamingAssetsPath;
+    static string? s_PersistentDataPath;
+    static string? s_StreamingAssetsPath;
 
     /// <summary>The player's data folder (save, key-value store, log, bundles). Created on first use.</summary>
+    [AllowNull]
     public static string persistentDataPath
     {
         get
@@ -19,6 +22,7 @@ public static class Application
     }
 
     /// <summary>The read-only data folder: Assets/StreamingAssets beside the executable.</summary>
+    [AllowNull]
     public static string streamingAssetsPath
     {
         get => s_StreamingAssetsPath ??= Path.Combine(AppContext.BaseDirectory, "Assets", "StreamingAssets");
@@ -60,7 +64,7 @@ public static class Application
 
     public static string DefaultPersistentDataPath()
     {
-        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, dataFolderName);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", dataFolderName);

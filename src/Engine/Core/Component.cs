@@ -1,17 +1,20 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>A part of a scene object. Every component belongs to exactly one object for its whole life.</summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject m_GameObject;
+    // Joined by GameObject.AttachComponent before any callback runs; only a transform replaced in place lets go of it.
+    internal GameObject m_GameObject = null!;
 
     public GameObject gameObject => m_GameObject;
 
-    public Transform transform => m_GameObject?.transform;
+    public Transform transform => m_GameObject?.transform!;
 
     public override string name
     {
-        get => m_GameObject?.name;
+        get => m_GameObject?.name ?? "";
         set { if (m_GameObject != null) m_GameObject.name = value; }
     }
 
@@ -23,19 +26,19 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string t) => m_GameObject.CompareTag(t);
 
-    public T GetComponent<T>() where T : class => m_GameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => m_GameObject.GetComponent<T>();
 
-    public Component GetComponent(Type type) => m_GameObject.GetComponent(type);
+    public Component? GetComponent(Type type) => m_GameObject.GetComponent(type);
 
     public T[] GetComponents<T>() where T : class => m_GameObject.GetComponents<T>();
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_GameObject.GetComponentInChildren<T>(includeInactive);
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => m_GameObject.GetComponentsInChildren<T>(includeInactive);
 
-    public T GetComponentInParent<T>() where T : class => m_GameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => m_GameObject.GetComponentInParent<T>();
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     /// <summary>Called once when the component joins its object, before any callback.</summary>
     internal virtual void OnAttached() { }

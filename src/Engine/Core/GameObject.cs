@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>A node of the scene hierarchy: name, tag, layer, active flag, transform and components.</summary>
@@ -7,7 +9,7 @@ public sealed class GameObject : EngineObject
     internal string m_Tag = "Untagged";
     internal bool m_ActiveSelf = true;
     internal bool m_ActiveInHierarchy;
-    internal Scene m_Scene;
+    internal Scene? m_Scene;
     internal readonly List<Component> m_Components = new(2);
     internal World m_World;
     /// <summary>Prototype objects (loaded templates) live outside every scene and never run.</summary>
@@ -15,9 +17,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Marked active as part of a fresh scene or copy whose creation callbacks have not run yet.</summary>
     internal bool m_PendingActivation;
     /// <summary>On a template's top object: what its copies are kept and reused by (its parsed document).</summary>
-    internal object m_TemplateKey;
+    internal object? m_TemplateKey;
     /// <summary>On a pool-made instance: its graph, kept for reuse once it is destroyed.</summary>
-    internal RecycleRecord m_Recycle;
+    internal RecycleRecord? m_Recycle;
     Transform m_Transform;
 
     public GameObject() : this("New Game Object") { }
@@ -29,7 +31,7 @@ public sealed class GameObject : EngineObject
         foreach (var t in components) AddComponent(t);
     }
 
-    internal GameObject(string name, World world, Scene scene, Transform rectTransformOverride)
+    internal GameObject(string name, World world, Scene? scene, Transform? rectTransformOverride)
     {
         m_Name = name;
         m_World = world;
@@ -66,7 +68,7 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => m_ActiveInHierarchy && !m_Destroyed;
 
-    public Scene scene => m_Scene;
+    public Scene? scene => m_Scene;
 
     public bool CompareTag(string t) => m_Tag == t;
 
@@ -122,12 +124,12 @@ public sealed class GameObject : EngineObject
         nt.CopyLocalFrom(old);
         m_Components[m_Components.IndexOf(old)] = nt;
         m_Transform = nt;
-        old.m_GameObject = null;
+        old.m_GameObject = null!; // destroyed with no object, as a component that never joined one
         old.m_Destroyed = true;
         nt.OnAttached();
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = m_Components;
         for (int i = 0; i < list.Count; i++)
@@ -135,14 +137,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         foreach (var c in m_Components)
             if (type.IsInstanceOfType(c) && !c.m_Destroyed) return c;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
     {
@@ -162,7 +164,7 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => m_Components;
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !m_ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -197,9 +199,9 @@ public sealed class GameObject : EngineObject
         foreach (var ch in go.m_Transform.m_Children) Collect(ch.gameObject, into, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = m_Transform; t != null; t = t.m_Parent)
+        for (Transform? t = m_Transform; t != null; t = t.m_Parent)
         {
             var c = t.gameObject.GetComponent<T>();
             if (c != null) return c;
@@ -210,17 +212,17 @@ public sealed class GameObject : EngineObject
     // ---- lookup ----
 
     /// <summary>An active object by name, or by a "A/B/C" path, in any loaded scene.</summary>
-    public static GameObject Find(string nameOrPath) => World.Current.Find(nameOrPath);
+    public static GameObject? Find(string nameOrPath) => World.Current.Find(nameOrPath);
 
-    public static GameObject FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
 
-    public static GameObject FindGameObjectWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject? FindGameObjectWithTag(string tag) => World.Current.FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
 
     // ---- internals ----
 
-    internal void SetSceneRecursive(Scene s)
+    internal void SetSceneRecursive(Scene? s)
     {
         m_Scene = s;
         foreach (var ch in m_Transform.m_Children) ch.gameObject.SetSceneRecursive(s);

@@ -1,16 +1,18 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>Engine log: information and error lines to the console and to a log file in the data folder.</summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter s_File;
-    static string s_FilePath;
+    static StreamWriter? s_File;
+    static string s_FilePath = "";
 
-    [ThreadStatic] static List<string> t_Captured;
+    [ThreadStatic] static List<string>? t_Captured;
 
     /// <summary>Every line written on this thread, for tests that check what was logged. Off unless a test turns it on.</summary>
-    public static List<string> Captured => t_Captured;
+    public static List<string>? Captured => t_Captured;
 
     public static bool ToConsole { get; set; } = true;
     public static int ErrorCount { get; private set; }
@@ -50,6 +52,7 @@ public static class Log
         }
     }
 
+    [MemberNotNull(nameof(s_File))]
     static void OpenWriter()
     {
         var fs = new FileStream(s_FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -103,16 +106,16 @@ public static class Log
         }
     }
 
-    public static void Info(object message) => Write("info", message);
+    public static void Info(object? message) => Write("info", message);
 
-    public static void Error(object message)
+    public static void Error(object? message)
     {
         lock (Gate) ErrorCount++;
         Write("error", message);
     }
 
     /// <summary>An error line for the log file only: for what the player is told once in other words.</summary>
-    public static void ErrorToFile(object message)
+    public static void ErrorToFile(object? message)
     {
         lock (Gate) ErrorCount++;
         Write("error", message, console: false);
@@ -120,7 +123,7 @@ public static class Log
 
     public static void ResetErrorCount() { lock (Gate) ErrorCount = 0; }
 
-    static void Write(string level, object message, bool console = true)
+    static void Write(string level, object? message, bool console = true)
     {
         string text = message?.ToString() ?? "Null";
         string line = $"[{level}] {text}";

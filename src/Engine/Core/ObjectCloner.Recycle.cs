@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -63,7 +64,7 @@ public static partial class ObjectCloner
         return true;
     }
 
-    static void ResetNode(Transform srcT, Transform parent, RecycleRecord rec, World world, Dictionary<object, object> map, List<(Component, Component)> pairs, ref int i)
+    static void ResetNode(Transform srcT, Transform? parent, RecycleRecord rec, World world, Dictionary<object, object> map, List<(Component, Component)> pairs, ref int i)
     {
         var src = srcT.gameObject;
         var go = rec.Nodes[i++];
@@ -89,7 +90,7 @@ public static partial class ObjectCloner
             var sc = srcComps[s];
             if (sc.m_Destroyed && sc is not Transform) continue;
             var c = comps[k++];
-            Resetter(c.GetType())(c);
+            Resetter(c.GetType())!(c); // SameShape found one for every type
             c.m_Destroyed = false;
             c.m_DestroyRequested = false;
             if (sc is Behaviour b) ((Behaviour)c).m_Enabled = b.m_Enabled;
@@ -128,7 +129,7 @@ public static partial class ObjectCloner
 
     delegate void FieldResetter(object dst);
 
-    static readonly Dictionary<Type, FieldResetter> s_Resetters = new();
+    static readonly Dictionary<Type, FieldResetter?> s_Resetters = new();
 
     /// <summary>
     /// Puts back every field that is not a settings field as a new instance has it, or none when the type has
@@ -136,7 +137,7 @@ public static partial class ObjectCloner
     /// dictionary, set, queue or stack). The engine's own bookkeeping (destroyed flags, the owner, the children)
     /// is not touched here.
     /// </summary>
-    static FieldResetter Resetter(Type t)
+    static FieldResetter? Resetter(Type t)
     {
         lock (s_Resetters)
         {
@@ -154,7 +155,7 @@ public static partial class ObjectCloner
         typeof(Transform).GetField(nameof(Transform.m_Parent), BindingFlags.Instance | BindingFlags.NonPublic)!,
     };
 
-    static FieldResetter BuildResetter(Type t)
+    static FieldResetter? BuildResetter(Type t)
     {
         object a, b;
         try
@@ -177,9 +178,9 @@ public static partial class ObjectCloner
             {
                 if (settings.Contains(fi) || s_EngineKept.Contains(fi) || fi.IsLiteral) continue;
                 var ft = fi.FieldType;
-                object va = fi.GetValue(a), vb = fi.GetValue(b);
-                bool perInstance = !ft.IsValueType && va != null && va is not string && !ReferenceEquals(va, vb);
-                if (!perInstance)
+                object? va = fi.GetValue(a), vb = fi.GetValue(b);
+                // Not per instance: a value, none, a text, or one object both new instances share.
+                if (ft.IsValueType || va == null || va is string || ReferenceEquals(va, vb))
                 {
                     // A readonly value or shared object never changes after the constructor.
                     if (fi.IsInitOnly) continue;
@@ -203,7 +204,7 @@ public static partial class ObjectCloner
         return Expression.Lambda<FieldResetter>(Expression.Block(new[] { d }, body), dst).Compile();
     }
 
-    static MethodInfo ClearMethod(Type t)
+    static MethodInfo? ClearMethod(Type t)
     {
         if (!t.IsGenericType) return null;
         var g = t.GetGenericTypeDefinition();
@@ -248,7 +249,8 @@ public static partial class ObjectCloner
         }
     }
 
-    static object CopyValueInto(object v, object into, Type declared, Dictionary<object, object> map)
+    [return: NotNullIfNotNull(nameof(v))]
+    static object? CopyValueInto(object? v, object? into, Type? declared, Dictionary<object, object> map)
     {
         if (v == null || into == null || into.GetType() != v.GetType() || ReferenceEquals(v, into)) return CopyValue(v, declared, map);
         var t = v.GetType();
@@ -272,7 +274,7 @@ public static partial class ObjectCloner
                 return dst;
             }
             case Kind.PlainList:
-                return PlainListInto(et)(v, into);
+                return PlainListInto(et!)(v, into);
             case Kind.List:
             {
                 var src = (IList)v;

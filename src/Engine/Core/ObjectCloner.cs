@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -66,10 +67,10 @@ public static partial class ObjectCloner
         }
     }
 
-    static GameObject CloneObject(GameObject src, Transform parent, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    static GameObject CloneObject(GameObject src, Transform? parent, World world, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var srcT = src.transform;
-        Transform t = srcT.GetType() == typeof(Transform) ? null : (Transform)Factory(srcT.GetType())();
+        Transform? t = srcT.GetType() == typeof(Transform) ? null : (Transform)Factory(srcT.GetType())();
         var go = new GameObject(src.m_Name, world, null, t)
         {
             m_Tag = src.m_Tag,
@@ -185,9 +186,10 @@ public static partial class ObjectCloner
 
     enum Kind { Kept, PlainArray, Array, PlainList, List, SettingsClass, SettingsStruct }
 
-    static readonly Dictionary<Type, (Kind kind, Type element, Func<object, object> plainCopy)> s_Kinds = new();
+    static readonly Dictionary<Type, (Kind kind, Type? element, Func<object, object>? plainCopy)> s_Kinds = new();
 
-    static (Kind kind, Type element, Func<object, object> plainCopy) KindOf(Type t)
+    // Arrays and lists carry their element type, plain lists their copier too; the other kinds need neither.
+    static (Kind kind, Type? element, Func<object, object>? plainCopy) KindOf(Type t)
     {
         lock (s_Kinds)
         {
@@ -218,7 +220,8 @@ public static partial class ObjectCloner
 
     static object CopyPlainList<T>(object list) => new List<T>((List<T>)list);
 
-    static object CopyValue(object v, Type declared, Dictionary<object, object> map)
+    [return: NotNullIfNotNull(nameof(v))]
+    static object? CopyValue(object? v, Type? declared, Dictionary<object, object> map)
     {
         if (v == null) return null;
         if (v is EngineObject eo) return map.TryGetValue(eo, out var mapped) ? mapped : eo;
@@ -233,12 +236,12 @@ public static partial class ObjectCloner
             case Kind.Array:
             {
                 var arr = (Array)v;
-                var na = Array.CreateInstance(et, arr.Length);
+                var na = Array.CreateInstance(et!, arr.Length);
                 for (int i = 0; i < arr.Length; i++) na.SetValue(CopyValue(arr.GetValue(i), et, map), i);
                 return na;
             }
             case Kind.PlainList:
-                return plainCopy(v);
+                return plainCopy!(v);
             case Kind.List:
             {
                 var src = (IList)v;

@@ -19,13 +19,7 @@ public sealed class RoutineScheduler
     internal Coroutine Start(ScriptComponent owner, IEnumerator body)
     {
         var r = m_Free.Count > 0 ? m_Free.Pop() : new Routine();
-        r.Owner = owner;
-        r.Body = body;
-        r.Alive = true;
-        r.Generation++;
-        r.Inner = null;
-        r.Condition = null;
-        r.Awaitable = null;
+        r.Begin(owner, body);
         m_Active.Add(r);
         var handle = new Coroutine { m_Routine = r, m_Generation = r.Generation };
         // The body runs up to its first wait at once.
@@ -33,7 +27,7 @@ public sealed class RoutineScheduler
         return handle;
     }
 
-    internal void Stop(Coroutine c)
+    internal void Stop(Coroutine? c)
     {
         if (c?.m_Routine != null && c.m_Routine.Generation == c.m_Generation) Kill(c.m_Routine);
     }
@@ -57,12 +51,7 @@ public sealed class RoutineScheduler
     void Kill(Routine r)
     {
         if (!r.Alive) return;
-        r.Alive = false;
-        r.Body = null;
-        r.Owner = null;
-        r.Condition = null;
-        r.Inner = null;
-        r.Awaitable = null;
+        r.End();
         m_DeadCount++;
     }
 
@@ -90,17 +79,19 @@ public sealed class RoutineScheduler
             case Routine.Wait.NextFrame: return phase == Phase.Frame && r.FrameStamp < frame;
             case Routine.Wait.Time: return phase == Phase.Frame && clock.Time >= r.WakeAt;
             case Routine.Wait.Realtime: return phase == Phase.Frame && clock.UnscaledTime >= r.WakeAt;
-            case Routine.Wait.Until: return phase == Phase.Frame && r.FrameStamp < frame && r.Condition();
-            case Routine.Wait.While: return phase == Phase.Frame && r.FrameStamp < frame && !r.Condition();
+            case Routine.Wait.Until: return phase == Phase.Frame && r.FrameStamp < frame && r.Condition!();
+            case Routine.Wait.While: return phase == Phase.Frame && r.FrameStamp < frame && !r.Condition!();
             case Routine.Wait.Nested:
                 return phase == Phase.Frame && (r.Inner == null || !r.Inner.Alive || r.Inner.Generation != r.InnerGeneration);
-            case Routine.Wait.Awaitable: return phase == Phase.Frame && r.Awaitable.IsDone;
+            case Routine.Wait.Awaitable: return phase == Phase.Frame && r.Awaitable!.IsDone;
         }
         return false;
     }
 
     void Advance(Routine r, Phase phase)
     {
+        // Its own wait condition (or awaitable) may have stopped it just now: a stopped routine has no body left to run.
+        if (!r.Alive) return;
         bool more;
         try
         {

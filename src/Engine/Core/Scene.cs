@@ -6,7 +6,7 @@ public sealed class Scene
     internal readonly List<GameObject> m_Roots = new();
     static int s_NextHandle;
 
-    internal Scene(string name, string path)
+    internal Scene(string name, string? path)
     {
         this.name = name;
         this.path = path;
@@ -16,7 +16,7 @@ public sealed class Scene
     public string name { get; }
 
     /// <summary>The data file it came from, or none for scenes made at run time.</summary>
-    public string path { get; }
+    public string? path { get; }
 
     public int handle { get; }
 

@@ -3,9 +3,10 @@ namespace NitroLane.Engine;
 /// <summary>Progress of a background scene load. Held back while activation is not allowed.</summary>
 public sealed class SceneLoadOperation : IAwaitable
 {
-    internal Task<TemplateDocument> m_Parse;
+    // Set by the loader before the operation is queued or activated.
+    internal Task<TemplateDocument> m_Parse = null!;
     internal LoadSceneMode m_Mode;
-    public string SceneName { get; internal set; }
+    public string SceneName { get; internal set; } = "";
 
     /// <summary>When false the load stops at 0.9 and waits; setting it true lets the scene activate.</summary>
     public bool allowSceneActivation { get; set; } = true;
@@ -17,12 +18,12 @@ public sealed class SceneLoadOperation : IAwaitable
 
     bool IAwaitable.IsDone => isDone;
 
-    public Scene scene { get; internal set; }
+    public Scene? scene { get; internal set; }
 
     /// <summary>Why the load failed, or none.</summary>
-    public string error { get; internal set; }
+    public string? error { get; internal set; }
 
-    public event Action<SceneLoadOperation> completed;
+    public event Action<SceneLoadOperation>? completed;
 
     internal void Complete()
     {

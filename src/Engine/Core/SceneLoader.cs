@@ -15,21 +15,21 @@ public sealed class SceneLoader
     internal SceneLoader(World world) => m_World = world;
 
     /// <summary>Heard after a scene has been built and its creation callbacks have run.</summary>
-    public event Action<Scene, LoadSceneMode> sceneLoaded;
+    public event Action<Scene, LoadSceneMode>? sceneLoaded;
 
-    public event Action<Scene> sceneUnloaded;
+    public event Action<Scene>? sceneUnloaded;
 
     public static string PathOf(string sceneName) => Path.Combine(Application.scenesPath, sceneName + Extension);
 
-    readonly List<Func<string, string>> m_Sources = new();
+    readonly List<Func<string, string?>> m_Sources = new();
 
     /// <summary>
     /// Adds a place scenes can come from besides the scene folder (an opened asset bundle): given a scene
     /// name it returns the scene's text, or none. Sources are asked in the order they were added.
     /// </summary>
-    public void AddSceneSource(Func<string, string> sceneTextOf) => m_Sources.Add(sceneTextOf);
+    public void AddSceneSource(Func<string, string?> sceneTextOf) => m_Sources.Add(sceneTextOf);
 
-    public void RemoveSceneSource(Func<string, string> sceneTextOf) => m_Sources.Remove(sceneTextOf);
+    public void RemoveSceneSource(Func<string, string?> sceneTextOf) => m_Sources.Remove(sceneTextOf);
 
     // Scenes place templates from the game's resource folder.
     string TemplatesRoot => m_World.Resources.RootPath;
@@ -38,7 +38,7 @@ public sealed class SceneLoader
     {
         foreach (var source in m_Sources)
         {
-            string text = source(sceneName);
+            string? text = source(sceneName);
             if (text != null) return TemplateDocument.ParseText(text, $"scene '{sceneName}' from a scene source", null, TemplatesRoot);
         }
         return TemplateDocument.Parse(PathOf(sceneName), null, TemplatesRoot);
@@ -48,7 +48,7 @@ public sealed class SceneLoader
     {
         var op = new SceneLoadOperation { SceneName = sceneName, m_Mode = mode };
         // The sources are asked on the main thread; only the parsing runs off it.
-        string text = null;
+        string? text = null;
         foreach (var source in m_Sources)
             if ((text = source(sceneName)) != null) break;
         string file = PathOf(sceneName), templates = TemplatesRoot;
@@ -60,7 +60,7 @@ public sealed class SceneLoader
     }
 
     /// <summary>Loads at once; the scene is there when this returns (callbacks included).</summary>
-    public Scene Load(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    public Scene? Load(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var op = new SceneLoadOperation { SceneName = sceneName, m_Mode = mode };
         try
@@ -77,7 +77,7 @@ public sealed class SceneLoader
         return op.scene;
     }
 
-    public SceneUnloadOperation UnloadAsync(Scene scene)
+    public SceneUnloadOperation UnloadAsync(Scene? scene)
     {
         var op = new SceneUnloadOperation { m_Scene = scene };
         m_Unloads.Add(op);
@@ -86,7 +86,7 @@ public sealed class SceneLoader
 
     public SceneUnloadOperation UnloadAsync(string sceneName) => UnloadAsync(GetSceneByName(sceneName));
 
-    public Scene GetSceneByName(string sceneName)
+    public Scene? GetSceneByName(string sceneName)
     {
         foreach (var s in m_World.LoadedScenes)
             if (s.name == sceneName) return s;

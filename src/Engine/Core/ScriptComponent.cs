@@ -18,7 +18,8 @@ public abstract class ScriptComponent : Behaviour
     public bool HasStarted => m_Started;
     internal bool m_StartQueued;
     internal bool m_IsEnabledCalled;
-    internal ScriptCallbacks m_Callbacks;
+    // Looked up when the component joins its object, before any callback.
+    internal ScriptCallbacks m_Callbacks = null!;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -46,7 +47,7 @@ public abstract class ScriptComponent : Behaviour
 
     // ---- routines ----
 
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine? StartCoroutine(IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         if (!isActiveAndEnabled && !(m_GameObject != null && m_GameObject.m_ActiveInHierarchy))
@@ -57,12 +58,12 @@ public abstract class ScriptComponent : Behaviour
         return m_GameObject.World.Routines.Start(this, routine);
     }
 
-    public void StopCoroutine(Coroutine routine)
+    public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null) m_GameObject?.World.Routines.Stop(routine);
     }
 
-    public void StopCoroutine(IEnumerator routine)
+    public void StopCoroutine(IEnumerator? routine)
     {
         if (routine != null) m_GameObject?.World.Routines.Stop(this, routine);
     }

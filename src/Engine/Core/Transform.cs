@@ -8,7 +8,7 @@ namespace NitroLane.Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal Transform m_Parent;
+    internal Transform? m_Parent;
     internal readonly List<Transform> m_Children = new();
 
     Vector3 m_LocalPosition;
@@ -24,7 +24,7 @@ public class Transform : Component
 
     public bool hasChanged { get; set; } = true;
 
-    public Transform parent
+    public Transform? parent
     {
         get => m_Parent;
         set => SetParent(value, true);
@@ -34,7 +34,7 @@ public class Transform : Component
     {
         get
         {
-            var t = this;
+            Transform t = this;
             while (t.m_Parent != null) t = t.m_Parent;
             return t;
         }
@@ -102,7 +102,7 @@ public class Transform : Component
         get
         {
             Vector3 s = m_LocalScale;
-            for (var p = m_Parent; p != null; p = p.m_Parent) s *= p.m_LocalScale;
+            for (Transform? p = m_Parent; p != null; p = p.m_Parent) s *= p.m_LocalScale;
             return s;
         }
     }
@@ -215,13 +215,13 @@ public class Transform : Component
 
     // ---- hierarchy ----
 
-    public void SetParent(Transform newParent) => SetParent(newParent, true);
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
-    public void SetParent(Transform newParent, bool worldPositionStays)
+    public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == this) throw new InvalidOperationException($"'{name}' cannot be its own parent");
-        for (var p = newParent; p != null; p = p.m_Parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own descendant '{newParent.name}'");
+        for (Transform? p = newParent; p != null; p = p.m_Parent)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own descendant '{newParent!.name}'");
         if (m_Parent == newParent) return;
 
         Vector3 wp = default;
@@ -305,14 +305,14 @@ public class Transform : Component
     protected virtual void OnSiblingOrderChanged() { }
 
     /// <summary>Finds a descendant by a '/'-separated path of child names (inactive ones included).</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         Transform cur = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in cur.m_Children)
                 if (c.gameObject.m_Name == part) { next = c; break; }
             if (next == null) return null;
@@ -321,9 +321,9 @@ public class Transform : Component
         return cur;
     }
 
-    public bool IsChildOf(Transform other)
+    public bool IsChildOf(Transform? other)
     {
-        for (var t = this; t != null; t = t.m_Parent)
+        for (Transform? t = this; t != null; t = t.m_Parent)
             if (t == other) return true;
         return false;
     }

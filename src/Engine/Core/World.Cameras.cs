@@ -2,19 +2,19 @@ namespace NitroLane.Engine;
 
 public sealed partial class World
 {
-    Camera m_MainCamera;
+    Camera? m_MainCamera;
     bool m_MainCameraValid;
 
     internal void InvalidateMainCamera() => m_MainCameraValid = false;
 
     /// <summary>The enabled, active camera tagged "MainCamera", else the first enabled one found.</summary>
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
             if (m_MainCameraValid && m_MainCamera != null && m_MainCamera.isActiveAndEnabled) return m_MainCamera;
             m_MainCamera = null;
-            Camera first = null;
+            Camera? first = null;
             foreach (var c in FindAll<Camera>())
             {
                 if (!c.isActiveAndEnabled) continue;

@@ -4,7 +4,7 @@ namespace NitroLane.Engine;
 public sealed partial class World
 {
 
-    internal GameObject Instantiate(GameObject original, Transform parent, bool worldPositionStays, bool deferAwake = false, string name = null)
+    internal GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays, bool deferAwake = false, string? name = null)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
         if (original.m_Destroyed) throw new ArgumentException("the object to instantiate was destroyed");
@@ -20,13 +20,13 @@ public sealed partial class World
     /// while an instance is inactive in its pool nothing but the pool holds it, so reusing its objects once
     /// it is culled (or goes with its pool's scene) is as safe as the pool handing it out again.
     /// </summary>
-    internal GameObject InstantiateForPool(GameObject original, Transform parent, string name)
+    internal GameObject InstantiateForPool(GameObject original, Transform? parent, string? name)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
         if (original.m_Destroyed) throw new ArgumentException("the object to instantiate was destroyed");
         var key = original.m_TemplateKey;
-        GameObject copy = null;
-        RecycleRecord rec = null;
+        GameObject? copy = null;
+        RecycleRecord? rec = null;
         while (key != null && copy == null && Recycler.TryTake(key, out rec))
             if (ObjectCloner.CopyInto(original, rec, this)) copy = rec.Root;
         if (copy == null)
@@ -39,7 +39,7 @@ public sealed partial class World
         return copy;
     }
 
-    void Place(GameObject copy, GameObject original, Transform parent, bool worldPositionStays, string name)
+    void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays, string? name)
     {
         copy.m_Name = name ?? original.m_Name + "(Clone)";
         var t = copy.transform;

@@ -5,7 +5,7 @@ public sealed partial class World
 {
 
     /// <summary>An active object by name or "A/B" path; the first match in scene and sibling order.</summary>
-    public GameObject Find(string nameOrPath)
+    public GameObject? Find(string nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         if (nameOrPath.Contains('/'))
@@ -31,7 +31,7 @@ public sealed partial class World
         return null;
     }
 
-    static GameObject FindActive(GameObject go, string name)
+    static GameObject? FindActive(GameObject go, string name)
     {
         if (!go.m_ActiveInHierarchy) return null;
         if (go.m_Name == name) return go;
@@ -43,7 +43,7 @@ public sealed partial class World
         return null;
     }
 
-    public GameObject FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var s in AllScenes())
             foreach (var r in s.m_Roots)
@@ -62,7 +62,7 @@ public sealed partial class World
         return list.ToArray();
     }
 
-    static GameObject FindTag(GameObject go, string tag)
+    static GameObject? FindTag(GameObject go, string tag)
     {
         if (!go.m_ActiveInHierarchy) return null;
         if (go.m_Tag == tag) return go;

@@ -13,7 +13,7 @@ public sealed partial class World
 
     internal Scene ActiveSceneForNewObjects => m_Active;
 
-    public bool SetActiveScene(Scene s)
+    public bool SetActiveScene(Scene? s)
     {
         if (s == null || !s.isLoaded || s.isDontDestroyOnLoad) return false;
         m_Active = s;
@@ -31,8 +31,8 @@ public sealed partial class World
         m_Scenes.Remove(s);
         if (m_Active == s)
         {
-            m_Active = m_Scenes.Count > 0 ? m_Scenes[^1] : null;
-            if (m_Active == null)
+            if (m_Scenes.Count > 0) m_Active = m_Scenes[^1];
+            else
             {
                 m_Active = new Scene("Untitled", null) { isLoaded = true };
                 m_Scenes.Add(m_Active);
@@ -55,7 +55,7 @@ public sealed partial class World
         }
     }
 
-    internal void AttachRoot(GameObject go, Scene s)
+    internal void AttachRoot(GameObject go, Scene? s)
     {
         go.SetSceneRecursive(s);
         s?.m_Roots.Add(go);

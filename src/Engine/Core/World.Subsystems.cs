@@ -30,7 +30,7 @@ public sealed partial class World
     /// <summary>Sound sources, the listener and the device; advanced once a frame.</summary>
     public AudioSystem Audio { get; }
 
-    VirtualCameraRig m_VirtualCameras;
+    VirtualCameraRig? m_VirtualCameras;
 
     /// <summary>Made when first asked for: most worlds (tests, tools) have no virtual camera.</summary>
     public VirtualCameraRig VirtualCameras => m_VirtualCameras ??= new VirtualCameraRig();

@@ -9,11 +9,11 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed partial class World
 {
-    [ThreadStatic] static World s_Current;
+    [ThreadStatic] static World? s_Current;
 
     public static World Current => s_Current ?? throw new InvalidOperationException("no engine world is current on this thread");
 
-    public static World CurrentOrNull => s_Current;
+    public static World? CurrentOrNull => s_Current;
 
     public void MakeCurrent() => s_Current = this;
 
@@ -30,7 +30,7 @@ public sealed partial class World
     public SceneLoader Scenes { get; }
 
     /// <summary>Called between the late updates and the end of the frame; the window backend draws here.</summary>
-    public Action RenderCallback;
+    public Action? RenderCallback;
 
     readonly List<Scene> m_Scenes = new();
     internal readonly Scene m_DontDestroy;

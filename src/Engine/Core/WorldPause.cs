@@ -30,9 +30,9 @@ public sealed class WorldPause
     public int HolderCount => m_Holders.Count;
 
     /// <summary>True when the world stopped, false when it runs again.</summary>
-    public event Action<bool> Changed;
+    public event Action<bool>? Changed;
 
-    public bool IsHeldBy(object owner) => owner != null && m_Holders.Contains(owner);
+    public bool IsHeldBy(object? owner) => owner != null && m_Holders.Contains(owner);
 
     /// <summary>Stops the world on behalf of <paramref name="owner"/>; false when it already held the pause.</summary>
     public bool Hold(object owner)
@@ -45,7 +45,7 @@ public sealed class WorldPause
     }
 
     /// <summary>Drops <paramref name="owner"/>'s hold; false when it held none. The world runs when no hold is left.</summary>
-    public bool Release(object owner)
+    public bool Release(object? owner)
     {
         if (owner == null || !m_Holders.Remove(owner)) return false;
         if (m_Holders.Count == 0) Notify(false);
@@ -64,9 +64,9 @@ public sealed class WorldPause
     }
 
     /// <summary>The object, or one above it, carries <see cref="RunWhilePaused"/>.</summary>
-    public static bool RunsWhilePaused(GameObject go)
+    public static bool RunsWhilePaused(GameObject? go)
     {
-        for (var t = go?.transform; t != null; t = t.m_Parent)
+        for (Transform? t = go?.transform; t != null; t = t.m_Parent)
         {
             var comps = t.gameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
@@ -75,10 +75,10 @@ public sealed class WorldPause
         return false;
     }
 
-    internal static bool RunsWhilePaused(Component c) => c != null && RunsWhilePaused(c.m_GameObject);
+    internal static bool RunsWhilePaused(Component? c) => c != null && RunsWhilePaused(c.m_GameObject);
 
     /// <summary>The object a tween animates: its target, or for a sequence the first target inside it.</summary>
-    internal static GameObject TargetObject(Tween t)
+    internal static GameObject? TargetObject(Tween t)
     {
         switch (t.m_TargetObject)
         {

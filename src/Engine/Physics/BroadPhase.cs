@@ -13,6 +13,7 @@ internal sealed class BroadPhase
 {
     const float SmallSpan = 64f;
 
+    // A removal leaves a hole (none) and asks for a sort; sorting compacts first, so Sort and Query never meet one.
     Collider[] m_Small = new Collider[256];
     int m_SmallCount;
     int m_Holes;
@@ -53,7 +54,7 @@ internal sealed class BroadPhase
         }
         else
         {
-            m_Small[i] = null;
+            m_Small[i] = null!;
             m_Holes++;
             m_NeedsSort = true;
         }
@@ -85,7 +86,7 @@ internal sealed class BroadPhase
             c.m_BroadIndex = w;
             w++;
         }
-        for (int k = w; k < m_SmallCount; k++) a[k] = null;
+        for (int k = w; k < m_SmallCount; k++) a[k] = null!;
         m_SmallCount = w;
         m_Holes = 0;
     }

@@ -11,8 +11,8 @@ public abstract class Collider : Behaviour
     public bool isTrigger;
 
     // ---- runtime state (not settings) ----
-    internal PhysicsWorld m_Physics;   // set while registered
-    internal Transform m_Transform;    // the object's transform, cached while registered
+    internal PhysicsWorld? m_Physics;  // set while registered
+    internal Transform m_Transform = null!; // the object's transform, cached by Sync when registered
     internal int m_RegIndex = -1;
     internal int m_Id;                 // unique per world, kept across re-registration
     internal int m_BroadIndex = -1;
@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
     {
         var go = m_GameObject;
         bool live = go != null && m_Enabled && !m_Destroyed && go.m_ActiveInHierarchy && !go.m_IsPrototype;
-        if (live && m_Physics == null) go.World.Physics?.Register(this);
+        if (live && m_Physics == null) m_GameObject.World.Physics?.Register(this);
         else if (!live) m_Physics?.Unregister(this);
     }
 

@@ -441,7 +441,7 @@ public sealed class PhysicsWorld
         m_QueryCandidates.Clear();
         m_Broad.Query(min, max, m_QueryCandidates);
         float best = maxDistance;
-        Collider bestC = null;
+        Collider? bestC = null;
         Vector3 bestN = default;
         for (int i = 0; i < m_QueryCandidates.Count; i++)
         {

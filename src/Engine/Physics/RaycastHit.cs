@@ -8,9 +8,9 @@ public readonly struct RaycastHit
     public readonly Vector3 point;
     public readonly Vector3 normal;
     public readonly float distance;
-    public readonly Collider collider;
+    public readonly Collider? collider;
 
-    public RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+    public RaycastHit(Vector3 point, Vector3 normal, float distance, Collider? collider)
     {
         this.point = point;
         this.normal = normal;
@@ -18,5 +18,5 @@ public readonly struct RaycastHit
         this.collider = collider;
     }
 
-    public Transform transform => collider?.transform;
+    public Transform? transform => collider?.transform;
 }

@@ -7,7 +7,8 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class PrefabPool
 {
-    public readonly GameObject prefab;
+    /// <summary>The template; none when registered from none (such a registration is refused).</summary>
+    public readonly GameObject? prefab;
 
     /// <summary>Instances created, inactive, when the template is registered.</summary>
     public int preloadAmount = 1;
@@ -22,23 +23,27 @@ public sealed class PrefabPool
 
     internal readonly List<Transform> m_Spawned = new(8);
     internal readonly List<Transform> m_Despawned = new(8);
-    internal SpawnPool m_Pool;
+    internal SpawnPool? m_Pool;
     internal float m_CullTimer;
     bool m_Preloaded;
     // Names by number: instances culled and made again take the numbers, and names, of earlier ones.
-    string[] m_Names = Array.Empty<string>();
+    string?[] m_Names = Array.Empty<string?>();
 
-    public PrefabPool(GameObject prefab) => this.prefab = prefab;
+    public PrefabPool(GameObject? prefab) => this.prefab = prefab;
 
-    public PrefabPool(Transform prefab) : this(prefab?.gameObject) { }
+    public PrefabPool(Transform? prefab) : this(prefab?.gameObject) { }
 
-    public SpawnPool Pool => m_Pool;
+    public SpawnPool? Pool => m_Pool;
+
+    // Preloading, taking, pruning and culling are the pool's own calls, made once it registered this template.
+    SpawnPool Registered => m_Pool!;
 
     /// <summary>The name of the instance with this number: the template's name and the number in three digits ("Coin007").</summary>
     internal string InstanceName(int number)
     {
+        // Asked only by MakeInstance, once it has checked that the template stands.
         if (number >= m_Names.Length) Array.Resize(ref m_Names, Math.Max(number + 1, m_Names.Length * 2));
-        return m_Names[number] ??= prefab.m_Name + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+        return m_Names[number] ??= prefab!.m_Name + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public int SpawnedCount => m_Spawned.Count;
@@ -54,21 +59,21 @@ public sealed class PrefabPool
         m_Preloaded = true;
         for (int i = TotalCount; i < preloadAmount; i++)
         {
-            var t = m_Pool.MakeInstance(this, active: false);
+            var t = Registered.MakeInstance(this, active: false);
             if (t == null) return;
             m_Despawned.Add(t);
         }
     }
 
     /// <summary>Takes the newest inactive instance still alive, or none.</summary>
-    internal Transform TakeDespawned()
+    internal Transform? TakeDespawned()
     {
         for (int i = m_Despawned.Count - 1; i >= 0; i--)
         {
             var t = m_Despawned[i];
             m_Despawned.RemoveAt(i);
             if (t != null) return t;
-            m_Pool.Forget(t);
+            Registered.Forget(t);
         }
         return null;
     }
@@ -77,9 +82,9 @@ public sealed class PrefabPool
     internal void Prune()
     {
         for (int i = m_Spawned.Count - 1; i >= 0; i--)
-            if (m_Spawned[i] == null) { m_Pool.Forget(m_Spawned[i]); m_Spawned.RemoveAt(i); }
+            if (m_Spawned[i] == null) { Registered.Forget(m_Spawned[i]); m_Spawned.RemoveAt(i); }
         for (int i = m_Despawned.Count - 1; i >= 0; i--)
-            if (m_Despawned[i] == null) { m_Pool.Forget(m_Despawned[i]); m_Despawned.RemoveAt(i); }
+            if (m_Despawned[i] == null) { Registered.Forget(m_Despawned[i]); m_Despawned.RemoveAt(i); }
     }
 
     /// <summary>One step of the culling clock; destroys surplus inactive instances when a pass is due.</summary>
@@ -99,7 +104,7 @@ public sealed class PrefabPool
         for (int i = 0; i < take; i++)
         {
             var t = m_Despawned[i];
-            m_Pool.Forget(t);
+            Registered.Forget(t);
             if (t != null) world.RequestDestroy(t.gameObject);
         }
         m_Despawned.RemoveRange(0, take);

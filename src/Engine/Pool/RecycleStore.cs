@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>
@@ -55,7 +57,7 @@ internal sealed class RecycleStore
         Count++;
     }
 
-    public bool TryTake(object key, out RecycleRecord rec)
+    public bool TryTake(object? key, [NotNullWhen(true)] out RecycleRecord? rec)
     {
         if (key != null && m_Bins.TryGetValue(key, out var bin) && bin.Kept.TryPop(out rec))
         {

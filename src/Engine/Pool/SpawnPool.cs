@@ -24,20 +24,20 @@ public sealed class SpawnPool
     }
 
     /// <summary>The object under which the instances live; it may be re-parented.</summary>
-    public Transform group => m_Group ? m_Group.transform : null;
+    public Transform? group => m_Group ? m_Group.transform : null;
 
     public bool IsAlive => m_Group;
 
     public IReadOnlyList<PrefabPool> PrefabPools => m_PrefabPools;
 
-    public PrefabPool GetPrefabPool(GameObject prefab) =>
+    public PrefabPool? GetPrefabPool(GameObject? prefab) =>
         prefab is not null && m_ByPrefab.TryGetValue(prefab, out var pp) ? pp : null;
 
     /// <summary>
     /// Registers a template with its settings and preloads it. A template already registered keeps its
     /// first registration, which is returned.
     /// </summary>
-    public PrefabPool CreatePrefabPool(PrefabPool prefabPool)
+    public PrefabPool? CreatePrefabPool(PrefabPool prefabPool)
     {
         if (prefabPool == null) throw new ArgumentNullException(nameof(prefabPool));
         if (!IsAlive)
@@ -60,13 +60,13 @@ public sealed class SpawnPool
         return prefabPool;
     }
 
-    public Transform Spawn(Transform prefab) => Spawn(prefab?.gameObject);
+    public Transform? Spawn(Transform? prefab) => Spawn(prefab?.gameObject);
 
     /// <summary>
     /// An active instance of <paramref name="prefab"/> at the origin of the group with no rotation:
     /// an inactive one reused, or a new one. None when the pool cannot supply one.
     /// </summary>
-    public Transform Spawn(GameObject prefab)
+    public Transform? Spawn(GameObject? prefab)
     {
         if (!IsAlive || prefab == null) return null;
         if (!m_ByPrefab.TryGetValue(prefab, out var pp))
@@ -84,7 +84,7 @@ public sealed class SpawnPool
         return t;
     }
 
-    public Transform Spawn(GameObject prefab, Vector3 position, Quaternion rotation)
+    public Transform? Spawn(GameObject? prefab, Vector3 position, Quaternion rotation)
     {
         var t = Spawn(prefab);
         t?.SetPositionAndRotation(position, rotation);
@@ -92,7 +92,7 @@ public sealed class SpawnPool
     }
 
     /// <summary>Deactivates an instance of this pool and keeps it for reuse. False when it is not one of ours.</summary>
-    public bool Despawn(Transform instance)
+    public bool Despawn(Transform? instance)
     {
         if (instance == null) return false;
         if (!m_ByInstance.TryGetValue(instance, out var pp))
@@ -111,16 +111,16 @@ public sealed class SpawnPool
         return true;
     }
 
-    public bool Despawn(GameObject instance) => instance != null && Despawn(instance.transform);
+    public bool Despawn(GameObject? instance) => instance != null && Despawn(instance.transform);
 
-    public bool IsSpawned(Transform instance) =>
+    public bool IsSpawned(Transform? instance) =>
         instance != null && m_ByInstance.TryGetValue(instance, out var pp) && pp.m_Spawned.Contains(instance);
 
     /// <summary>Whether the transform is an instance made by this pool (spawned or not).</summary>
-    public bool Owns(Transform instance) => instance is not null && m_ByInstance.ContainsKey(instance);
+    public bool Owns(Transform? instance) => instance is not null && m_ByInstance.ContainsKey(instance);
 
     /// <summary>Makes a new instance under the group, inactive unless asked otherwise; its creation callback waits for activation.</summary>
-    internal Transform MakeInstance(PrefabPool pp, bool active)
+    internal Transform? MakeInstance(PrefabPool pp, bool active)
     {
         if (pp.prefab == null || !IsAlive) return null;
         var go = m_World.InstantiateForPool(pp.prefab, m_Group.transform, pp.InstanceName(pp.TotalCount + 1));
@@ -131,7 +131,11 @@ public sealed class SpawnPool
         return go.transform;
     }
 
-    internal void Forget(Transform t) => m_ByInstance.Remove(t);
+    /// <summary>Drops an instance from the map; a destroyed one compares equal to none but is still a key.</summary>
+    internal void Forget(Transform? t)
+    {
+        if (t is not null) m_ByInstance.Remove(t);
+    }
 
     internal void Tick(float dt)
     {

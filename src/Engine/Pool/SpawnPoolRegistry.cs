@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace NitroLane.Engine;
 
 /// <summary>The spawn pools of one world, by name. Pools whose group went with their scene are dropped.</summary>
@@ -27,7 +28,7 @@ public sealed class SpawnPoolRegistry
     }
 
     /// <summary>The live pool of that name.</summary>
-    public bool TryGet(string name, out SpawnPool pool)
+    public bool TryGet(string name, [NotNullWhen(true)] out SpawnPool? pool)
     {
         for (int i = 0; i < m_Pools.Count; i++)
         {
@@ -38,7 +39,7 @@ public sealed class SpawnPoolRegistry
         return false;
     }
 
-    public SpawnPool Find(string name) => TryGet(name, out var p) ? p : null;
+    public SpawnPool? Find(string name) => TryGet(name, out var p) ? p : null;
 
     public bool ContainsKey(string name) => TryGet(name, out _);
 
@@ -50,7 +51,7 @@ public sealed class SpawnPoolRegistry
             var p = m_Pools[i];
             if (p.poolName != name) continue;
             m_Pools.RemoveAt(i);
-            if (p.IsAlive) m_World.RequestDestroy(p.group.gameObject);
+            if (p.IsAlive) m_World.RequestDestroy(p.group!.gameObject); // alive: its group stands
             return true;
         }
         return false;

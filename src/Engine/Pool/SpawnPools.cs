@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace NitroLane.Engine;
 
 /// <summary>The current world's spawn pools.</summary>
@@ -7,7 +9,7 @@ public static class SpawnPools
 
     public static SpawnPool Create(string name) => World.Current.Pools.Create(name);
 
-    public static bool TryGet(string name, out SpawnPool pool) => World.Current.Pools.TryGet(name, out pool);
+    public static bool TryGet(string name, [NotNullWhen(true)] out SpawnPool? pool) => World.Current.Pools.TryGet(name, out pool);
 
-    public static SpawnPool Find(string name) => World.Current.Pools.Find(name);
+    public static SpawnPool? Find(string name) => World.Current.Pools.Find(name);
 }

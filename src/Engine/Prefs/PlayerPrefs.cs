@@ -9,7 +9,7 @@ public static class PlayerPrefs
     public const string FileName = "prefs.json";
 
     static readonly object Gate = new();
-    static PrefsStore s_Store;
+    static PrefsStore? s_Store;
 
     /// <summary>The store of the current data folder.</summary>
     public static PrefsStore Store

@@ -31,7 +31,7 @@ internal static class PrefsJson
                     case PrefKind.Float:
                         sb.Append(float.IsFinite(v.Float) ? v.Float.ToString("R", CultureInfo.InvariantCulture) : Quote(v.Float.ToString(CultureInfo.InvariantCulture)));
                         break;
-                    default: sb.Append(Quote(v.String)); break;
+                    default: sb.Append(Quote(v.String!)); break;
                 }
             }
             sb.Append(keys.Count > 0 ? "\n  }" : "}");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace NitroLane.Engine;
@@ -35,7 +36,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>Whether <paramref name="text"/> is a settings file this store can read; the fault otherwise.</summary>
-    public static bool TryCheck(string text, out string fault)
+    public static bool TryCheck(string text, [NotNullWhen(false)] out string? fault)
     {
         try
         {
@@ -51,7 +52,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>Why the last load started empty (a damaged or unreadable file), or none.</summary>
-    public string LoadProblem { get; private set; }
+    public string? LoadProblem { get; private set; }
 
     public int Count { get { lock (m_Gate) return m_Values.Count; } }
 
@@ -76,7 +77,7 @@ public sealed class PrefsStore
     public string GetString(string key, string defaultValue = "")
     {
         Check(key);
-        lock (m_Gate) return m_Values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String : defaultValue;
+        lock (m_Gate) return m_Values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
@@ -148,7 +149,7 @@ public sealed class PrefsStore
         {
             m_Values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
             LoadProblem = null;
-            string text;
+            string? text;
             try
             {
                 var info = new FileInfo(FilePath);

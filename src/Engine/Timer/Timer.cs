@@ -9,12 +9,13 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class Timer
 {
-    internal TimerScheduler m_Scheduler;
+    // The scheduler that made it; it sets this before handing the timer out.
+    internal TimerScheduler m_Scheduler = null!;
     internal float m_Duration;
-    internal Action m_OnComplete;
-    internal Action<float> m_OnUpdate;
+    internal Action? m_OnComplete;
+    internal Action<float>? m_OnUpdate;
     internal bool m_Looped, m_RealTime;
-    internal Component m_Owner;
+    internal Component? m_Owner;
     internal bool m_HasOwner;
     internal float m_StartTime;
     internal float m_PausedAt = -1f;
@@ -24,8 +25,8 @@ public sealed class Timer
     internal Timer() { }
 
     /// <summary>Registers a timer with the current world's scheduler.</summary>
-    public static Timer Register(float duration, Action onComplete, Action<float> onUpdate = null,
-        bool isLooped = false, bool useRealTime = false, Component autoDestroyOwner = null)
+    public static Timer Register(float duration, Action? onComplete, Action<float>? onUpdate = null,
+        bool isLooped = false, bool useRealTime = false, Component? autoDestroyOwner = null)
     {
         var world = autoDestroyOwner is not null && autoDestroyOwner.gameObject is not null
             ? autoDestroyOwner.gameObject.World
@@ -34,11 +35,11 @@ public sealed class Timer
     }
 
     /// <summary>Cancels a timer; none is allowed.</summary>
-    public static void Cancel(Timer timer) => timer?.Cancel();
+    public static void Cancel(Timer? timer) => timer?.Cancel();
 
-    public static void Pause(Timer timer) => timer?.Pause();
+    public static void Pause(Timer? timer) => timer?.Pause();
 
-    public static void Resume(Timer timer) => timer?.Resume();
+    public static void Resume(Timer? timer) => timer?.Resume();
 
     public static void CancelAllRegisteredTimers() => World.Current.Timers.CancelAll();
 

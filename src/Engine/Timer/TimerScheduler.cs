@@ -31,8 +31,8 @@ public sealed class TimerScheduler
 
     internal float Now(bool realTime) => realTime ? m_World.Clock.UnscaledTime : m_World.Clock.Time;
 
-    public Timer Register(float duration, Action onComplete, Action<float> onUpdate = null,
-        bool isLooped = false, bool useRealTime = false, Component autoDestroyOwner = null)
+    public Timer Register(float duration, Action? onComplete, Action<float>? onUpdate = null,
+        bool isLooped = false, bool useRealTime = false, Component? autoDestroyOwner = null)
     {
         var t = m_Free.Count > 0 ? m_Free.Pop() : new Timer();
         t.m_Scheduler = this;

@@ -42,7 +42,7 @@ public struct Rect : IEquatable<Rect>
     }
 
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
-    public override readonly bool Equals(object obj) => obj is Rect r && Equals(r);
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);

@@ -149,6 +149,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Routine_StoppedByItsOwnWaitCondition_EndsWithoutAnError()
+    {
+        var (w, log) = Fresh();
+        var rec = Add(new GameObject("R"), log, "r");
+        w.Step(Dt);
+        Coroutine handle = null;
+        bool resumed = false;
+        System.Collections.IEnumerator Body()
+        {
+            yield return new WaitUntil(() => { rec.StopCoroutine(handle); return true; });
+            resumed = true;
+        }
+        Log.Capture(true);
+        try
+        {
+            handle = rec.StartCoroutine(Body());
+            w.Step(Dt);
+            w.Step(Dt);
+            Assert.False(handle.IsRunning);
+            Assert.False(resumed);
+            Assert.DoesNotContain(Log.Captured, l => l.StartsWith("[error]"));
+        }
+        finally { Log.Capture(false); }
+    }
+
+    [Fact]
     public void DisabledComponent_GetsNoUpdates()
     {
         var (w, log) = Fresh();

@@ -40,10 +40,10 @@ public class SpawnQueueTests
 
     // copies waiting in the pool, requests → objects made by each frame
     [Theory]
-    [InlineData(20, 14, "6,6,2")]   // reused copies cost one each
-    [InlineData(0, 3, "1,1,1")]     // a new copy uses a frame's whole budget
-    [InlineData(2, 5, "2,1,1,1")]   // two reused, then new copies one a frame
-    public void Budget_ReusedCopiesSixAFrame_NewCopiesOneAFrame(int idle, int requests, string perFrame)
+    [InlineData(20, 7, "2,2,2,1")]  // reused copies cost one each
+    [InlineData(0, 3, "1,1,1")]     // a new copy is more than a frame's budget: one a frame
+    [InlineData(1, 4, "1,1,1,1")]   // one reused, then a new copy will not fit beside it
+    public void Budget_ReusedCopiesTwoAFrame_NewCopiesOneAFrame(int idle, int requests, string perFrame)
     {
         using var f = new RunFixture(3);
         Stock(Coin, PoolName.BounceItem, idle);
@@ -72,7 +72,7 @@ public class SpawnQueueTests
         for (int i = 0; i < 50; i++) queue.Add(Ask(Coin, PoolName.BounceItem, 1000 + i, keeper));
         queue.Tick(); // the front moves on, so the next requests wrap around the ring
         for (int i = 50; i < 150; i++) queue.Add(Ask(Coin, PoolName.BounceItem, 1000 + i, keeper));
-        Assert.Equal(144, queue.Pending);
+        Assert.Equal(150 - SpawnQueue.FrameBudget, queue.Pending);
         for (int frame = 0; frame < 100 && queue.Pending > 0; frame++) queue.Tick();
         Assert.Equal(Enumerable.Range(0, 150).Select(i => 1000f + i), keeper.Made.Select(m => m.at.Z));
     }

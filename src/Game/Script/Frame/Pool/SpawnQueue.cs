@@ -11,7 +11,7 @@ public sealed class SpawnQueue
 {
     /// <summary>Work one frame may do beyond what must be made: an object reused from its pool costs one, a new
     /// copy of a template costs <see cref="NewCopyCost"/>. A frame makes at least one object while any waits.</summary>
-    public const int FrameBudget = 6;
+    public const int FrameBudget = 2;
     public const int NewCopyCost = 6;
 
     SpawnRequest[] m_Items = new SpawnRequest[64];
