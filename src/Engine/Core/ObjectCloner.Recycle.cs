@@ -178,13 +178,29 @@ public static partial class ObjectCloner
             {
                 if (settings.Contains(fi) || s_EngineKept.Contains(fi) || fi.IsLiteral) continue;
                 var ft = fi.FieldType;
+                if (ft.IsArray && fi.IsDefined(typeof(KeptOnReuseAttribute)))
+                {
+                    var buffer = Expression.Field(d, fi);
+                    body.Add(Expression.IfThen(Expression.NotEqual(buffer, Expression.Constant(null, ft)),
+                        Expression.Call(typeof(Array).GetMethod(nameof(Array.Clear), new[] { typeof(Array) })!, buffer)));
+                    continue;
+                }
                 object? va = fi.GetValue(a), vb = fi.GetValue(b);
                 // Not per instance: a value, none, a text, or one object both new instances share.
                 if (ft.IsValueType || va == null || va is string || ReferenceEquals(va, vb))
                 {
                     // A readonly value or shared object never changes after the constructor.
                     if (fi.IsInitOnly) continue;
-                    body.Add(Expression.Assign(Expression.Field(d, fi), Expression.Field(fresh, fi)));
+                    var assign = Expression.Assign(Expression.Field(d, fi), Expression.Field(fresh, fi));
+                    if (typeof(Delegate).IsAssignableFrom(ft) && va == null)
+                    {
+                        // A callback made from one of the instance's own methods is what its code makes again
+                        // once it needs one: it is kept (a closure or another object's method is not).
+                        var ownMethod = Expression.AndAlso(Expression.NotEqual(Expression.Field(d, fi), Expression.Constant(null, ft)),
+                            Expression.ReferenceEqual(Expression.Property(Expression.Convert(Expression.Field(d, fi), typeof(Delegate)), nameof(Delegate.Target)), d));
+                        body.Add(Expression.IfThen(Expression.Not(ownMethod), assign));
+                    }
+                    else body.Add(assign);
                     continue;
                 }
                 var clear = ClearMethod(va.GetType());

@@ -309,12 +309,18 @@ public class Transform : Component
     {
         if (string.IsNullOrEmpty(path)) return null;
         Transform cur = this;
-        foreach (var part in path.Split('/'))
+        // Part by part without splitting the path: a lookup builds nothing.
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var c in cur.m_Children)
-                if (c.gameObject.m_Name == part) { next = c; break; }
+            var children = cur.m_Children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].gameObject.m_Name)) { next = children[i]; break; }
             if (next == null) return null;
             cur = next;
         }

@@ -12,7 +12,9 @@ public sealed partial class World
     {
         get
         {
-            if (m_MainCameraValid && m_MainCamera != null && m_MainCamera.isActiveAndEnabled) return m_MainCamera;
+            // "None" is remembered too: a world without a camera looks for one again only when a camera joins,
+            // wakes or changes, not on every ask.
+            if (m_MainCameraValid && (m_MainCamera is null || m_MainCamera.isActiveAndEnabled)) return m_MainCamera;
             m_MainCamera = null;
             Camera? first = null;
             foreach (var c in FindAll<Camera>())

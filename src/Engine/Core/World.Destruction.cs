@@ -46,7 +46,10 @@ public sealed partial class World
             if (i >= children.Count) continue;
             DestroyNow(children[i].gameObject);
         }
-        foreach (var c in go.m_Components.ToArray()) FinishComponent(c);
+        // The components as they are now: one added by a destroy callback is not finished here, as before
+        // (nothing leaves the list until the flush, so walking it by index needs no copy).
+        var comps = go.m_Components;
+        for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++) FinishComponent(comps[i]);
         var p = go.transform.m_Parent;
         if (p != null) p.m_Children.Remove(go.transform);
         else DetachRoot(go);

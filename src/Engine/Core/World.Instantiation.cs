@@ -20,6 +20,13 @@ public sealed partial class World
     /// while an instance is inactive in its pool nothing but the pool holds it, so reusing its objects once
     /// it is culled (or goes with its pool's scene) is as safe as the pool handing it out again.
     /// </summary>
+    /// <summary>
+    /// Times the pools built or grew so far: an instance built new (not in the objects of a kept one), a
+    /// template or a pool holding more instances than ever before. For tests and diagnostics: frames without
+    /// one allocate nothing in the pools.
+    /// </summary>
+    internal int PoolGrowths { get; set; }
+
     internal GameObject InstantiateForPool(GameObject original, Transform? parent, string? name)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
@@ -31,6 +38,7 @@ public sealed partial class World
             if (ObjectCloner.CopyInto(original, rec, this)) copy = rec.Root;
         if (copy == null)
         {
+            PoolGrowths++;
             copy = ObjectCloner.Clone(original, this);
             rec = key != null ? RecycleRecord.Of(key, copy) : null;
         }

@@ -7,29 +7,35 @@ namespace NitroLane.Engine;
 /// </summary>
 public sealed class PrefabPool
 {
+    GameObject? m_Prefab;
+
     /// <summary>The template; none when registered from none (such a registration is refused).</summary>
-    public readonly GameObject? prefab;
+    public GameObject? prefab => m_Prefab;
+
+    // The library's own settings, for a template a pool registers by itself on its first spawn.
+    const int DefaultPreload = 1, DefaultCullAbove = 50, DefaultCullMaxPerPass = 5;
+    const float DefaultCullDelay = 60f;
 
     /// <summary>Instances created, inactive, when the template is registered.</summary>
-    public int preloadAmount = 1;
+    public int preloadAmount = DefaultPreload;
     /// <summary>Whether surplus inactive instances are destroyed over time.</summary>
     public bool cullDespawned;
     /// <summary>Culling runs only while the template has more instances than this.</summary>
-    public int cullAbove = 50;
+    public int cullAbove = DefaultCullAbove;
     /// <summary>Seconds of game time between two culling passes.</summary>
-    public float cullDelay = 60f;
+    public float cullDelay = DefaultCullDelay;
     /// <summary>Most inactive instances destroyed by one pass.</summary>
-    public int cullMaxPerPass = 5;
+    public int cullMaxPerPass = DefaultCullMaxPerPass;
 
-    internal readonly List<Transform> m_Spawned = new(8);
-    internal readonly List<Transform> m_Despawned = new(8);
+    internal List<Transform> m_Spawned = new(8);
+    internal List<Transform> m_Despawned = new(8);
     internal SpawnPool? m_Pool;
     internal float m_CullTimer;
     bool m_Preloaded;
     // Names by number: instances culled and made again take the numbers, and names, of earlier ones.
     string?[] m_Names = Array.Empty<string?>();
 
-    public PrefabPool(GameObject? prefab) => this.prefab = prefab;
+    public PrefabPool(GameObject? prefab) => m_Prefab = prefab;
 
     public PrefabPool(Transform? prefab) : this(prefab?.gameObject) { }
 
@@ -52,6 +58,39 @@ public sealed class PrefabPool
 
     public IReadOnlyList<Transform> Spawned => m_Spawned;
     public IReadOnlyList<Transform> Despawned => m_Despawned;
+
+    /// <summary>
+    /// Takes over the lists of a registration of the same template in a pool that went with its scene, with
+    /// the room they grew to; that registration gets this one's lists.
+    /// </summary>
+    internal void TakeListsOf(PrefabPool gone)
+    {
+        (m_Spawned, gone.m_Spawned) = (gone.m_Spawned, m_Spawned);
+        (m_Despawned, gone.m_Despawned) = (gone.m_Despawned, m_Despawned);
+        m_Spawned.Clear();
+        m_Despawned.Clear();
+        gone.m_Spawned.Clear();
+        gone.m_Despawned.Clear();
+        if (gone.m_Names.Length > m_Names.Length && gone.prefab is not null && gone.prefab.m_Name == m_Prefab?.m_Name)
+            (m_Names, gone.m_Names) = (gone.m_Names, m_Names);
+    }
+
+    /// <summary>A registration of a pool gone with its scene, made over for <paramref name="template"/> with the library's own settings.</summary>
+    internal void RenewForDefaults(GameObject template)
+    {
+        if (template.m_Name != m_Prefab?.m_Name) m_Names = Array.Empty<string>();
+        m_Prefab = template;
+        preloadAmount = DefaultPreload;
+        cullDespawned = false;
+        cullAbove = DefaultCullAbove;
+        cullDelay = DefaultCullDelay;
+        cullMaxPerPass = DefaultCullMaxPerPass;
+        m_Spawned.Clear();
+        m_Despawned.Clear();
+        m_Pool = null;
+        m_CullTimer = 0;
+        m_Preloaded = false;
+    }
 
     internal void Preload()
     {

@@ -34,17 +34,18 @@ internal sealed class RecycleStore
 
     public int PeakOf(object key) => key != null && m_Bins.TryGetValue(key, out var b) ? b.Peak : 0;
 
-    /// <summary>A pool holds <paramref name="count"/> instances of the template now; the cap follows the most.</summary>
-    public void NoteCount(object key, int count)
+    /// <summary>A pool holds <paramref name="count"/> instances of the template now; the cap follows the most. True when that is a new most.</summary>
+    public bool NoteCount(object key, int count)
     {
         if (!m_Bins.TryGetValue(key, out var bin))
         {
             m_Bins[key] = new Bin(count);
-            return;
+            return true;
         }
-        if (count <= bin.Peak) return;
+        if (count <= bin.Peak) return false;
         bin.Peak = count;
         bin.Kept.EnsureCapacity(count);
+        return true;
     }
 
     /// <summary>Whether a destroyed instance of this template would be kept (its template is under its cap).</summary>

@@ -12,26 +12,58 @@ public sealed class SpawnPool
     public readonly string poolName;
     readonly World m_World;
     readonly GameObject m_Group;
-    readonly List<PrefabPool> m_PrefabPools = new(4);
-    readonly Dictionary<GameObject, PrefabPool> m_ByPrefab = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Transform, PrefabPool> m_ByInstance = new(ReferenceEqualityComparer.Instance);
+    readonly List<PrefabPool> m_PrefabPools;
+    readonly Dictionary<GameObject, PrefabPool> m_ByPrefab;
+    readonly Dictionary<Transform, PrefabPool> m_ByInstance;
+    // Registrations of the pool of this name that went with its scene, by template document: a template
+    // registered here again takes over their lists (and the library's own registrations whole).
+    readonly Dictionary<object, PrefabPool> m_Gone;
+    int m_Most;
 
-    internal SpawnPool(string name, World world)
+    /// <summary>
+    /// A pool in the active scene. Given the pool of the same name that went with its scene, the new one takes
+    /// over its lists and maps (emptied, with the room they grew to) and its registrations as spares, so a run's
+    /// fresh pools grow no list the run before had grown; the dead pool keeps nothing.
+    /// </summary>
+    internal SpawnPool(string name, World world, SpawnPool? gone = null)
     {
         poolName = name;
         m_World = world;
         m_Group = new GameObject(name, world, world.ActiveSceneForNewObjects, null);
+        if (gone == null || gone.IsAlive || gone.m_World != world)
+        {
+            m_PrefabPools = new(4);
+            m_ByPrefab = new(ReferenceEqualityComparer.Instance);
+            m_ByInstance = new(ReferenceEqualityComparer.Instance);
+            m_Gone = new(ReferenceEqualityComparer.Instance);
+            return;
+        }
+        m_PrefabPools = gone.m_PrefabPools;
+        m_ByPrefab = gone.m_ByPrefab;
+        m_ByInstance = gone.m_ByInstance;
+        m_Gone = gone.m_Gone;
+        m_Most = gone.m_Most;
+        m_Gone.Clear();
+        foreach (var pp in m_PrefabPools)
+            if (pp.prefab is { m_TemplateKey: { } key }) m_Gone[key] = pp;
+        m_PrefabPools.Clear();
+        m_ByPrefab.Clear();
+        m_ByInstance.Clear();
+        gone.m_Handed = true;
     }
+
+    // Its lists and maps went to the next pool of its name: it has none of its own any more.
+    bool m_Handed;
 
     /// <summary>The object under which the instances live; it may be re-parented.</summary>
     public Transform? group => m_Group ? m_Group.transform : null;
 
-    public bool IsAlive => m_Group;
+    public bool IsAlive => !m_Handed && m_Group;
 
-    public IReadOnlyList<PrefabPool> PrefabPools => m_PrefabPools;
+    public IReadOnlyList<PrefabPool> PrefabPools => m_Handed ? Array.Empty<PrefabPool>() : m_PrefabPools;
 
     public PrefabPool? GetPrefabPool(GameObject? prefab) =>
-        prefab is not null && m_ByPrefab.TryGetValue(prefab, out var pp) ? pp : null;
+        !m_Handed && prefab is not null && m_ByPrefab.TryGetValue(prefab, out var pp) ? pp : null;
 
     /// <summary>
     /// Registers a template with its settings and preloads it. A template already registered keeps its
@@ -53,6 +85,7 @@ public sealed class SpawnPool
         if (m_ByPrefab.TryGetValue(prefabPool.prefab, out var existing)) return existing;
         if (prefabPool.m_Pool != null && prefabPool.m_Pool != this)
             throw new InvalidOperationException("this template registration already belongs to another pool");
+        if (prefabPool.prefab.m_TemplateKey is { } key && m_Gone.Remove(key, out var gonePP)) prefabPool.TakeListsOf(gonePP);
         prefabPool.m_Pool = this;
         m_PrefabPools.Add(prefabPool);
         m_ByPrefab[prefabPool.prefab] = prefabPool;
@@ -71,7 +104,10 @@ public sealed class SpawnPool
         if (!IsAlive || prefab == null) return null;
         if (!m_ByPrefab.TryGetValue(prefab, out var pp))
         {
-            pp = CreatePrefabPool(new PrefabPool(prefab));
+            // The library's own registration: one of the gone pool's, made over, when it had this template.
+            if (prefab.m_TemplateKey is { } key && m_Gone.Remove(key, out var spare)) spare.RenewForDefaults(prefab);
+            else spare = new PrefabPool(prefab);
+            pp = CreatePrefabPool(spare);
             if (pp == null) return null;
         }
         var t = pp.TakeDespawned() ?? MakeInstance(pp, active: false);
@@ -94,7 +130,7 @@ public sealed class SpawnPool
     /// <summary>Deactivates an instance of this pool and keeps it for reuse. False when it is not one of ours.</summary>
     public bool Despawn(Transform? instance)
     {
-        if (instance == null) return false;
+        if (instance == null || m_Handed) return false;
         if (!m_ByInstance.TryGetValue(instance, out var pp))
         {
             Log.Error($"spawn pool '{poolName}': '{instance.name}' was not spawned by this pool");
@@ -114,20 +150,30 @@ public sealed class SpawnPool
     public bool Despawn(GameObject? instance) => instance != null && Despawn(instance.transform);
 
     public bool IsSpawned(Transform? instance) =>
-        instance != null && m_ByInstance.TryGetValue(instance, out var pp) && pp.m_Spawned.Contains(instance);
+        instance != null && !m_Handed && m_ByInstance.TryGetValue(instance, out var pp) && pp.m_Spawned.Contains(instance);
 
     /// <summary>Whether the transform is an instance made by this pool (spawned or not).</summary>
-    public bool Owns(Transform? instance) => instance is not null && m_ByInstance.ContainsKey(instance);
+    public bool Owns(Transform? instance) => instance is not null && !m_Handed && m_ByInstance.ContainsKey(instance);
 
     /// <summary>Makes a new instance under the group, inactive unless asked otherwise; its creation callback waits for activation.</summary>
     internal Transform? MakeInstance(PrefabPool pp, bool active)
     {
         if (pp.prefab == null || !IsAlive) return null;
         var go = m_World.InstantiateForPool(pp.prefab, m_Group.transform, pp.InstanceName(pp.TotalCount + 1));
-        if (pp.prefab.m_TemplateKey != null) m_World.Recycler.NoteCount(pp.prefab.m_TemplateKey, pp.TotalCount + 1);
+        if (pp.prefab.m_TemplateKey != null && m_World.Recycler.NoteCount(pp.prefab.m_TemplateKey, pp.TotalCount + 1)) m_World.PoolGrowths++;
         go.m_ActiveSelf = active;
         m_World.AwakeFresh(go);
         m_ByInstance[go.transform] = pp;
+        // Either list holds at most every instance of the template: room for all now, so neither grows later
+        // when more of them than ever are out (or back) at once.
+        pp.m_Spawned.EnsureCapacity(pp.TotalCount + 1);
+        pp.m_Despawned.EnsureCapacity(pp.TotalCount + 1);
+        // More instances than the pool ever held: its map grew (the count tells tests which frames built).
+        if (m_ByInstance.Count > m_Most)
+        {
+            m_Most = m_ByInstance.Count;
+            m_World.PoolGrowths++;
+        }
         return go.transform;
     }
 

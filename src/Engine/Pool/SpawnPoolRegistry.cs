@@ -6,6 +6,8 @@ public sealed class SpawnPoolRegistry
 {
     readonly World m_World;
     readonly List<SpawnPool> m_Pools = new(8);
+    // The last pool of each name that went with its scene: the next pool of the name takes over its lists.
+    readonly Dictionary<string, SpawnPool> m_Gone = new(8, StringComparer.Ordinal);
 
     internal SpawnPoolRegistry(World world) => m_World = world;
 
@@ -21,8 +23,13 @@ public sealed class SpawnPoolRegistry
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a spawn pool needs a name", nameof(name));
         for (int i = m_Pools.Count - 1; i >= 0; i--)
-            if (m_Pools[i].poolName == name) m_Pools.RemoveAt(i);
-        var pool = new SpawnPool(name, m_World);
+        {
+            if (m_Pools[i].poolName != name) continue;
+            if (!m_Pools[i].IsAlive) m_Gone[name] = m_Pools[i];
+            m_Pools.RemoveAt(i);
+        }
+        m_Gone.Remove(name, out var gone);
+        var pool = new SpawnPool(name, m_World, gone);
         m_Pools.Add(pool);
         return pool;
     }
@@ -63,7 +70,12 @@ public sealed class SpawnPoolRegistry
         for (int i = m_Pools.Count - 1; i >= 0; i--)
         {
             var p = m_Pools[i];
-            if (!p.IsAlive) { m_Pools.RemoveAt(i); continue; }
+            if (!p.IsAlive)
+            {
+                m_Gone[p.poolName] = p;
+                m_Pools.RemoveAt(i);
+                continue;
+            }
             p.Tick(dt);
         }
     }

@@ -83,6 +83,7 @@ public class Camera : Behaviour
         return new Ray(transform.position, Vector3.Normalize(p - transform.position));
     }
 
+    internal override void OnAttached() => m_GameObject.World.InvalidateMainCamera();
     internal override void OnActiveChanged(bool active) => m_GameObject.World.InvalidateMainCamera();
     internal override void OnEnabledChanged() => m_GameObject?.World.InvalidateMainCamera();
     internal override void OnFinalDestroy() => m_GameObject.World.InvalidateMainCamera();

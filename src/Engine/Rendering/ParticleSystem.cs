@@ -47,7 +47,7 @@ public class ParticleSystem : Behaviour
         public float Size;
     }
 
-    internal Particle[] m_Particles = Array.Empty<Particle>();
+    [KeptOnReuse] internal Particle[] m_Particles = Array.Empty<Particle>();
     internal int m_Count;
     bool m_Playing;
     bool m_Emitting;

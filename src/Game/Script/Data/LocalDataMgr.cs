@@ -58,6 +58,11 @@ public class LocalDataMgr : Singleton<LocalDataMgr>
     internal ExchangeModel ExchangeModel => m_ExchangeModel;
     internal MissionModel MissionModel => m_MissionModel;
     internal ZoneModel ZoneModel => m_ZoneModel;
+
+    RoadProjectIndex m_RoadProjects;
+
+    /// <summary>The roads' project choices, read once (see <see cref="RoadProjectIndex"/>).</summary>
+    public RoadProjectIndex RoadProjects => m_RoadProjects ??= new RoadProjectIndex(this);
     internal CarModel CarModel => m_CarModel;
     internal SpeedUpModel SpeedUpModel => m_SpeedPropertyModel;
     internal AccelerateUpModel AccelerateUpModel => m_AccelerateModel;

@@ -12,22 +12,18 @@ public class RunAllocationTests
 
     public RunAllocationTests(Xunit.Abstractions.ITestOutputHelper output) => m_Out = output;
 
-    // Fails today, measured with this test: above all the pools' culling (2 spare instances destroyed every 2 s
-    // above 5, as the game's pool settings ask) makes later spawns build new instances, 0.8-8 KB each for a
-    // pickup or obstacle and about 30 KB for a road piece or a plane; a road kind met for the first time in the
-    // process also reads its template (kept from then on, across scene changes). With culling switched off, nearly every
-    // window in which no instance is built allocates nothing (the hits, the way points and the spawns and
-    // retirements of warm pools; now and then a list grows to a new most); the rest is the pools growing to the
-    // most of each kind the draws have asked for at once.
-    // Reaching zero with culling on needs destroyed instances to be made alive again, which a stale reference
-    // to one would see.
-    [Theory(Skip = "the pools' culling destroys spare instances and later spawns build new ones (3-90 KB per 500 frames)")]
-    [InlineData(60f)]
-    [InlineData(200f)]
-    public void SteadyDriving_AllocatesNothing(float speed)
+    // Culled pool instances are rebuilt in their own objects, and what a piece does when it is made again (its
+    // surface mesh, its callbacks) builds nothing once made. Within one run a pool can still meet a kind more
+    // often at once than ever before: only the windows in which that happened may allocate.
+    [Theory]
+    [InlineData(7, 60f)]
+    [InlineData(7, 200f)]
+    [InlineData(3, 120f)]
+    [InlineData(11, 90f)]
+    public void SteadyDriving_AllocatesNothing(int seed, float speed)
     {
         Log.Capture(true);
-        using var f = new RunFixture(7).BuildRun();
+        using var f = new RunFixture(seed).BuildRun();
         int spawns = 0;
         f.On(ObserverEventContent.RoadSpawn, _ => spawns++);
         float lastSpeed = 0f, lastTime = 0f;
@@ -44,17 +40,24 @@ public class RunAllocationTests
 
         const int Window = 500, Windows = 4;
         var perWindow = new long[Windows];
+        var built = new int[Windows];
         int spawnsBefore = spawns;
         for (int w = 0; w < Windows; w++)
         {
+            int fresh = f.W.PoolGrowths;
             long before = GC.GetAllocatedBytesForCurrentThread();
             f.Step(Window);
             perWindow[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            built[w] = f.W.PoolGrowths - fresh;
         }
-        m_Out.WriteLine($"bytes per window of {Window} frames: {string.Join(", ", perWindow)}; spawns {spawns - spawnsBefore}");
+        m_Out.WriteLine($"bytes per window of {Window} frames: {string.Join(", ", perWindow)}; instances built {string.Join(", ", built)}; spawns {spawns - spawnsBefore}");
         Assert.True(spawns - spawnsBefore >= Windows, "the measured frames must include road spawns");
         Assert.Equal(speed, lastSpeed);
         Assert.True(lastTime > 0f);
-        Assert.Equal(0L, perWindow.Min());
+        // A window in which a pool built an instance of a kind beyond the most it ever held pays for that
+        // instance (and the lists that grow with it); every other window is empty, and there is one.
+        Assert.Contains(0, built);
+        for (int w = 0; w < Windows; w++)
+            if (built[w] == 0) Assert.True(perWindow[w] == 0, $"window {w} built no instance yet allocated {perWindow[w]} bytes");
     }
 }

@@ -8,7 +8,7 @@ public class EffectCtrl : ScriptComponent
     private Action m_DespawnAction;
     private readonly List<ParticleSystem> m_Particles = new();
 
-    protected override void Awake() => m_DespawnAction = Despawn;
+    protected override void Awake() => m_DespawnAction ??= Despawn;
 
     public void Spawn()
     {

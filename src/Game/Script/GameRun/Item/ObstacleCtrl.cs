@@ -20,7 +20,7 @@ public class ObstacleCtrl : ScriptComponent
     protected override void Awake()
     {
         m_Mesh = BaseOption.FindChild(gameObject, "Mesh");
-        m_ResetAction = ResetFly;
+        m_ResetAction ??= ResetFly;
     }
 
     /// <summary>Starts the flight away from where the car body was; it ends <see cref="ResetTime"/> seconds later.</summary>

@@ -18,13 +18,16 @@ public class PlaneEnvZoneAction : AbstractRoleAction, ISpawnTarget
     public IReadOnlyList<PlaneZoneBehaviour> ItemZones => m_ItemZones;
     public IReadOnlyList<GameObject> EnvItems => m_EnvItems;
 
+    // Made once per plane: a plane taken from the pool again arms its fill without a new callback.
+    private Action m_FirstFill;
+
     public override void GetMemberReference() { }
 
     public override void OnInit()
     {
         var beha = GetComponent<PlaneBehaviour>();
         if (beha != null && beha.IsInitPlane) return;
-        Timer.Register(FirstFillDelay, FirstFill, null, false, false, this);
+        Timer.Register(FirstFillDelay, m_FirstFill ??= FirstFill, null, false, false, this);
     }
 
     public override void DestroySelf() { }

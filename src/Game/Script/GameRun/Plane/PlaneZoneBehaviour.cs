@@ -29,8 +29,12 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
     private void GetEnvPoints()
     {
         m_EnvSpawnPoints.Clear();
-        foreach (var child in transform.children)
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
             if (child.name.Contains("Point")) m_EnvSpawnPoints.Add(child);
+        }
     }
 
     private void GetEnvItemPrefab()

@@ -93,37 +93,15 @@ public class RoadChangeCtrl : AbstractCtrlBase
             Log.Error($"road {road.Id} has no project for speed {speed}");
             return;
         }
-        var data = LocalDataMgr.Instance;
-        if (!m_ItemsByProject.TryGetValue(project, out var items))
-            m_ItemsByProject[project] = items = data.GetRoadItemWithProjectId(project);
-        if (!m_ZonesByProject.TryGetValue(project, out var zones))
-            m_ZonesByProject[project] = zones = data.GetZoneSettingsWithProjectId(project);
+        var index = LocalDataMgr.Instance.RoadProjects;
+        var items = index.ItemsOf(project);
+        var zones = index.ZonesOf(project);
         m_RoadChangeAction.SpawnNewRoad(road, items, zones);
     }
 
-    // The tables do not change during a run, so each project lookup and each project's items and zone
-    // settings are read once; a spawn every couple of seconds then splits no text. The item maps are handed
-    // to the pieces as they are and must not be changed by them.
-    private readonly Dictionary<(string ids, bool first, long speedClass), int> m_Projects = new();
-    private readonly Dictionary<int, Dictionary<ItemEntity, int>> m_ItemsByProject = new();
-    private readonly Dictionary<int, string[]> m_ZonesByProject = new();
-
-    /// <summary>
-    /// <see cref="LocalDataMgr.GetProjectIdWithRoadIDAndSpeed"/>, remembered. Speed ranges have whole-number
-    /// ends, so every speed strictly between two whole numbers gets the same answer: such a speed shares one
-    /// entry, and a whole-number speed has its own.
-    /// </summary>
-    private int ProjectFor(RoadEntity road, float speed, int curMission, int spliteMission)
-    {
-        double floor = Math.Floor(speed);
-        bool cacheable = !float.IsNaN(speed) && Math.Abs(floor) < 1e15;
-        if (!cacheable) return LocalDataMgr.Instance.GetProjectIdWithRoadIDAndSpeed(road.ProjectIds, speed, curMission, spliteMission);
-        long speedClass = (long)floor * 2 + (floor == speed ? 0 : 1);
-        var key = (road.ProjectIds, curMission > spliteMission, speedClass);
-        if (!m_Projects.TryGetValue(key, out int project))
-            m_Projects[key] = project = LocalDataMgr.Instance.GetProjectIdWithRoadIDAndSpeed(road.ProjectIds, speed, curMission, spliteMission);
-        return project;
-    }
+    // Read once per process by the game data: a spawn every couple of seconds splits no text.
+    private static int ProjectFor(RoadEntity road, float speed, int curMission, int spliteMission) =>
+        LocalDataMgr.Instance.RoadProjects.ProjectFor(road.ProjectIds, speed, curMission, spliteMission);
 
     public void DespawnRoad() => m_RoadChangeAction?.DespawnRoad();
 

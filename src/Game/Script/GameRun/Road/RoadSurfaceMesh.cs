@@ -18,8 +18,12 @@ public class RoadSurfaceMesh : ScriptComponent
     public Color KerbColor = new(0.85f, 0.15f, 0.12f);
     public Color StripeColor = new(0.95f, 0.95f, 0.9f);
 
-    private static readonly Dictionary<string, Mesh> s_Built = new();
+    // Keyed by the control points and the settings, compared by value: a copy of a built piece looks its
+    // mesh up through one probe key refilled in place, so creating a piece builds nothing once its mesh exists.
+    private static readonly Dictionary<SurfaceKey, Mesh> s_Built = new();
     private static readonly object s_Gate = new();
+    private static readonly SurfaceKey s_Probe = new();
+    private static readonly List<Transform> s_Points = new();
 
     protected override void Awake()
     {
@@ -27,11 +31,17 @@ public class RoadSurfaceMesh : ScriptComponent
         var root = transform.parent != null ? transform.parent : transform;
         var points = root.Find("Points");
         if (renderer == null || points == null) return;
-        var controls = new List<Vector3>();
-        foreach (var t in points.gameObject.GetComponentsInChildren<Transform>(true))
-            if (t != points) controls.Add(root.InverseTransformPoint(t.position) - transform.localPosition);
-        if (controls.Count < 2) return;
-        renderer.sharedMesh = Build(controls);
+        lock (s_Gate)
+        {
+            var controls = s_Probe.Controls;
+            controls.Clear();
+            points.gameObject.GetComponentsInChildren(true, s_Points);
+            foreach (var t in s_Points)
+                if (t != points) controls.Add(root.InverseTransformPoint(t.position) - transform.localPosition);
+            s_Points.Clear();
+            if (controls.Count < 2) return;
+            renderer.sharedMesh = Build(controls);
+        }
     }
 
     /// <summary>The centre line of the surface: the curve sampled finely, at the surface height.</summary>
@@ -48,21 +58,82 @@ public class RoadSurfaceMesh : ScriptComponent
 
     private Mesh Build(List<Vector3> controls)
     {
-        var sb = new System.Text.StringBuilder();
-        foreach (var c in controls) sb.Append(c).Append(';');
-        sb.Append(Width).Append(SurfaceY).Append(Samples).Append(KerbWidth).Append(string.Join(",", StripeOffsets)).Append(StripeWidth)
-          .Append(DashLength).Append(SurfaceColor.r).Append(SurfaceColor.g).Append(SurfaceColor.b).Append(KerbColor.r).Append(StripeColor.r);
-        string key = sb.ToString();
         lock (s_Gate)
         {
-            if (s_Built.TryGetValue(key, out var mesh)) return mesh;
+            var probe = s_Probe;
+            if (!ReferenceEquals(probe.Controls, controls))
+            {
+                probe.Controls.Clear();
+                probe.Controls.AddRange(controls);
+            }
+            probe.Fill(this);
+            if (s_Built.TryGetValue(probe, out var mesh)) return mesh;
             var centre = CentreLine(controls);
             var b = new MeshBuilder();
             b.AddRoad(centre.ToArray(), Width, SurfaceColor, KerbColor, KerbWidth);
             foreach (float offset in StripeOffsets) AddDashes(b, centre, offset);
             mesh = b.ToMesh(name + "Surface");
-            s_Built[key] = mesh;
+            s_Built[probe.Snapshot()] = mesh;
             return mesh;
+        }
+    }
+
+    /// <summary>What a surface mesh is made of: the control points and every setting that shapes or colours it.</summary>
+    private sealed class SurfaceKey : IEquatable<SurfaceKey>
+    {
+        public readonly List<Vector3> Controls = new();
+        public float[] Stripes = Array.Empty<float>();
+        public float Width, SurfaceY, KerbWidth, StripeWidth, DashLength;
+        public int Samples;
+        public Color Surface, Kerb, Stripe;
+
+        public void Fill(RoadSurfaceMesh m)
+        {
+            Stripes = m.StripeOffsets ?? Array.Empty<float>();
+            Width = m.Width;
+            SurfaceY = m.SurfaceY;
+            KerbWidth = m.KerbWidth;
+            StripeWidth = m.StripeWidth;
+            DashLength = m.DashLength;
+            Samples = m.Samples;
+            Surface = m.SurfaceColor;
+            Kerb = m.KerbColor;
+            Stripe = m.StripeColor;
+        }
+
+        public SurfaceKey Snapshot()
+        {
+            var copy = new SurfaceKey { Stripes = (float[])Stripes.Clone(), Width = Width, SurfaceY = SurfaceY, KerbWidth = KerbWidth,
+                StripeWidth = StripeWidth, DashLength = DashLength, Samples = Samples, Surface = Surface, Kerb = Kerb, Stripe = Stripe };
+            copy.Controls.AddRange(Controls);
+            return copy;
+        }
+
+        public bool Equals(SurfaceKey o)
+        {
+            if (o is null || o.Controls.Count != Controls.Count || o.Stripes.Length != Stripes.Length) return false;
+            for (int i = 0; i < Controls.Count; i++) if (Controls[i] != o.Controls[i]) return false;
+            for (int i = 0; i < Stripes.Length; i++) if (Stripes[i] != o.Stripes[i]) return false;
+            return Width == o.Width && SurfaceY == o.SurfaceY && KerbWidth == o.KerbWidth && StripeWidth == o.StripeWidth
+                && DashLength == o.DashLength && Samples == o.Samples && Same(Surface, o.Surface) && Same(Kerb, o.Kerb) && Same(Stripe, o.Stripe);
+        }
+
+        static bool Same(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
+
+        public override bool Equals(object obj) => Equals(obj as SurfaceKey);
+
+        public override int GetHashCode()
+        {
+            var h = new HashCode();
+            foreach (var c in Controls) h.Add(c);
+            foreach (var f in Stripes) h.Add(f);
+            h.Add(Width);
+            h.Add(SurfaceY);
+            h.Add(Samples);
+            h.Add(KerbWidth);
+            h.Add(StripeWidth);
+            h.Add(DashLength);
+            return h.ToHashCode();
         }
     }
 

@@ -18,6 +18,18 @@ internal sealed class NumberTextCache
 
     public int Count => m_Texts.Count;
 
+    /// <summary>
+    /// Makes the texts of 0 to <paramref name="last"/> now (while a scene loads), with room for all of them,
+    /// so showing any of those values later builds nothing.
+    /// </summary>
+    public void Prefill(int last)
+    {
+        last = Math.Min(last, m_Limit - 1);
+        if (last < 0) return;
+        m_Texts.EnsureCapacity(last + 1);
+        for (int k = 0; k <= last; k++) Get(k);
+    }
+
     public string Get(int key)
     {
         if (m_Texts.TryGetValue(key, out var s)) return s;

@@ -66,7 +66,12 @@ public class UIProgressView : UIBase
         if (m_KMVal != null) m_KMVal.text = s_Distance.Get(distance);
     }
 
-    public void SetMaxDistance(float distance) => m_MaxDistance = distance;
+    /// <summary>The best record the bar measures against; the distance texts up to it are made now, before the run drives.</summary>
+    public void SetMaxDistance(float distance)
+    {
+        m_MaxDistance = distance;
+        s_Distance.Prefill((int)distance);
+    }
 
     public void ShowEffect()
     {
