@@ -10,12 +10,17 @@ namespace NitroLane.Engine;
 /// </summary>
 public static class ComponentTypes
 {
-    static readonly object Gate = new();
-    static Dictionary<string, Type[]>? s_ByName;
+    // The map and the count of assembly loads it was built after. No lock is held while the map is built:
+    // reflecting over an assembly's types can load another assembly, and a load that waited for a lock taken
+    // here (as the load handler once did) deadlocked with a build waiting for that very load.
+    sealed record Built(int Loads, Dictionary<string, Type[]> ByName);
+
+    static Built? s_Built;
+    static int s_Loads;
 
     static ComponentTypes()
     {
-        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (Gate) s_ByName = null; };
+        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref s_Loads);
     }
 
     /// <summary>The concrete component type of that name, or none with the reason in <paramref name="problem"/>.</summary>
@@ -52,26 +57,35 @@ public static class ComponentTypes
 
     static Dictionary<string, Type[]> Map()
     {
-        lock (Gate)
+        while (true)
         {
-            if (s_ByName != null) return s_ByName;
-            var lists = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            var engine = typeof(Component).Assembly;
-            string? engineName = engine.GetName().Name;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
-                foreach (var t in TypesOf(asm))
-                {
-                    if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
-                    if (t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null) continue;
-                    Add(lists, t.Name, t);
-                    if (t.FullName != null && t.FullName != t.Name) Add(lists, t.FullName.Replace('+', '.'), t);
-                }
-            }
-            s_ByName = lists.ToDictionary(kv => kv.Key, kv => kv.Value.Distinct().ToArray(), StringComparer.Ordinal);
-            return s_ByName;
+            int loads = Volatile.Read(ref s_Loads);
+            var built = Volatile.Read(ref s_Built);
+            if (built != null && built.Loads == loads) return built.ByName;
+            var map = Build();
+            Volatile.Write(ref s_Built, new Built(loads, map));
+            // An assembly that came in while the map was built may hold components: build again.
+            if (Volatile.Read(ref s_Loads) == loads) return map;
         }
+    }
+
+    static Dictionary<string, Type[]> Build()
+    {
+        var lists = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var engine = typeof(Component).Assembly;
+        string? engineName = engine.GetName().Name;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+            foreach (var t in TypesOf(asm))
+            {
+                if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null) continue;
+                Add(lists, t.Name, t);
+                if (t.FullName != null && t.FullName != t.Name) Add(lists, t.FullName.Replace('+', '.'), t);
+            }
+        }
+        return lists.ToDictionary(kv => kv.Key, kv => kv.Value.Distinct().ToArray(), StringComparer.Ordinal);
     }
 
     static void Add(Dictionary<string, List<Type>> lists, string key, Type t)

@@ -42,6 +42,18 @@ public static partial class ObjectCloner
         }
     }
 
+    /// <summary>Works out the reset and copy steps of every component type of a template ahead of its first reuse.</summary>
+    internal static void Prepare(GameObject template)
+    {
+        foreach (var c in template.m_Components)
+        {
+            Resetter(c.GetType());
+            IntoCopierOf(c.GetType());
+        }
+        var children = template.transform.m_Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i].gameObject);
+    }
+
     /// <summary>Same nodes in the same order, same parents, and on each node the same component types in the same order.</summary>
     static bool SameShape(Transform src, int parent, RecycleRecord rec, ref int i)
     {

@@ -9,7 +9,7 @@ namespace NitroLane.Engine;
 public class Transform : Component
 {
     internal Transform? m_Parent;
-    internal readonly List<Transform> m_Children = new();
+    internal List<Transform> m_Children = new();
 
     Vector3 m_LocalPosition;
     Quaternion m_LocalRotation = Quaternion.Identity;

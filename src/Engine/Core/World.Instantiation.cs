@@ -15,18 +15,18 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// A copy of a template for a pool, inactive, its creation callbacks not yet run: made in the objects of a
-    /// destroyed copy of the same template when one is kept, else new. Only pools make instances this way:
-    /// while an instance is inactive in its pool nothing but the pool holds it, so reusing its objects once
-    /// it is culled (or goes with its pool's scene) is as safe as the pool handing it out again.
-    /// </summary>
-    /// <summary>
     /// Times the pools built or grew so far: an instance built new (not in the objects of a kept one), a
     /// template or a pool holding more instances than ever before. For tests and diagnostics: frames without
     /// one allocate nothing in the pools.
     /// </summary>
     internal int PoolGrowths { get; set; }
 
+    /// <summary>
+    /// A copy of a template for a pool, inactive, its creation callbacks not yet run: made in the objects of a
+    /// destroyed copy of the same template when one is kept, else new. Only pools make instances this way:
+    /// while an instance is inactive in its pool nothing but the pool holds it, so reusing its objects once
+    /// it is culled (or goes with its pool's scene) is as safe as the pool handing it out again.
+    /// </summary>
     internal GameObject InstantiateForPool(GameObject original, Transform? parent, string? name)
     {
         if (original is null) throw new ArgumentNullException(nameof(original), "the object to instantiate is none");
@@ -45,6 +45,29 @@ public sealed partial class World
         copy.m_Recycle = rec;
         Place(copy, original, parent, false, name);
         return copy;
+    }
+
+    /// <summary>
+    /// Builds copies of a template ahead, while a scene loads, into the store of destroyed pool instances,
+    /// until <paramref name="count"/> are kept: the first instances a pool makes of a kind never met before
+    /// then build nothing while the game plays. A copy made here never joins a scene or wakes; it is finished
+    /// as a destroyed one is (it lets go of what it registered) and kept. The template's component types get
+    /// their reset and copy steps worked out now too.
+    /// </summary>
+    internal void ReserveCopies(GameObject? template, int count)
+    {
+        var key = template?.m_TemplateKey;
+        if (key == null || template!.m_Destroyed) return;
+        ObjectCloner.Prepare(template);
+        Recycler.NoteCount(key, count);
+        while (Recycler.CountOf(key) < count)
+        {
+            var copy = ObjectCloner.Clone(template, this);
+            copy.m_Recycle = RecycleRecord.Of(key, copy);
+            int before = Recycler.CountOf(key);
+            DestroyNow(copy);
+            if (Recycler.CountOf(key) == before) return; // not kept (its graph cannot be reused)
+        }
     }
 
     void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays, string? name)

@@ -47,7 +47,9 @@ public sealed class PrefabPool
     /// <summary>The name of the instance with this number: the template's name and the number in three digits ("Coin007").</summary>
     internal string InstanceName(int number)
     {
-        // Asked only by MakeInstance, once it has checked that the template stands.
+        // Asked only by MakeInstance, once it has checked that the template stands. A loaded template's names
+        // are kept with its copies, so a pool of a later run names them without building a text.
+        if (prefab!.m_TemplateKey is { } key) return Registered.World.Recycler.NameOf(key, prefab.m_Name, number);
         if (number >= m_Names.Length) Array.Resize(ref m_Names, Math.Max(number + 1, m_Names.Length * 2));
         return m_Names[number] ??= prefab!.m_Name + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
     }
@@ -71,8 +73,6 @@ public sealed class PrefabPool
         m_Despawned.Clear();
         gone.m_Spawned.Clear();
         gone.m_Despawned.Clear();
-        if (gone.m_Names.Length > m_Names.Length && gone.prefab is not null && gone.prefab.m_Name == m_Prefab?.m_Name)
-            (m_Names, gone.m_Names) = (gone.m_Names, m_Names);
     }
 
     /// <summary>A registration of a pool gone with its scene, made over for <paramref name="template"/> with the library's own settings.</summary>

@@ -16,6 +16,8 @@ internal sealed class RecycleStore
     {
         public readonly Stack<RecycleRecord> Kept;
         public int Peak;
+        // Instance names by number ("Coin007"): every pool's copies of the template take the same ones.
+        public string?[] Names = Array.Empty<string?>();
 
         public Bin(int peak)
         {
@@ -46,6 +48,14 @@ internal sealed class RecycleStore
         bin.Peak = count;
         bin.Kept.EnsureCapacity(count);
         return true;
+    }
+
+    /// <summary>The name of a pool's instance number <paramref name="number"/> of a template: its name and the number in three digits, made once.</summary>
+    public string NameOf(object key, string templateName, int number)
+    {
+        if (!m_Bins.TryGetValue(key, out var bin)) m_Bins[key] = bin = new Bin(0);
+        if (number >= bin.Names.Length) Array.Resize(ref bin.Names, Math.Max(number + 1, bin.Names.Length * 2));
+        return bin.Names[number] ??= templateName + number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Whether a destroyed instance of this template would be kept (its template is under its cap).</summary>

@@ -25,6 +25,8 @@ public sealed class SpawnPool
     /// over its lists and maps (emptied, with the room they grew to) and its registrations as spares, so a run's
     /// fresh pools grow no list the run before had grown; the dead pool keeps nothing.
     /// </summary>
+    internal World World => m_World;
+
     internal SpawnPool(string name, World world, SpawnPool? gone = null)
     {
         poolName = name;
@@ -38,12 +40,17 @@ public sealed class SpawnPool
             m_Gone = new(ReferenceEqualityComparer.Instance);
             return;
         }
+        // The gone group's list of children, emptied as its instances went, has the room this group will need.
+        var goneGroup = gone.m_Group;
+        if (goneGroup is not null && goneGroup.transform.m_Children.Count == 0)
+            (m_Group.transform.m_Children, goneGroup.transform.m_Children) = (goneGroup.transform.m_Children, m_Group.transform.m_Children);
         m_PrefabPools = gone.m_PrefabPools;
         m_ByPrefab = gone.m_ByPrefab;
         m_ByInstance = gone.m_ByInstance;
+        // Spares the gone pool did not use stay spares: the pool of a name keeps every registration it ever
+        // needed at once.
         m_Gone = gone.m_Gone;
         m_Most = gone.m_Most;
-        m_Gone.Clear();
         foreach (var pp in m_PrefabPools)
             if (pp.prefab is { m_TemplateKey: { } key }) m_Gone[key] = pp;
         m_PrefabPools.Clear();
@@ -104,8 +111,9 @@ public sealed class SpawnPool
         if (!IsAlive || prefab == null) return null;
         if (!m_ByPrefab.TryGetValue(prefab, out var pp))
         {
-            // The library's own registration: one of the gone pool's, made over, when it had this template.
-            if (prefab.m_TemplateKey is { } key && m_Gone.Remove(key, out var spare)) spare.RenewForDefaults(prefab);
+            // The library's own registration: one of the gone pool's, made over.
+            var spare = TakeSpare(prefab);
+            if (spare != null) spare.RenewForDefaults(prefab);
             else spare = new PrefabPool(prefab);
             pp = CreatePrefabPool(spare);
             if (pp == null) return null;
@@ -118,6 +126,38 @@ public sealed class SpawnPool
         pp.m_Spawned.Add(t);
         t.gameObject.SetActive(true);
         return t;
+    }
+
+    /// <summary>
+    /// Registers a template with these settings, as <see cref="CreatePrefabPool(PrefabPool)"/> with a new
+    /// registration does, made in a registration the pool of this name had before its scene went when there
+    /// is one left (so registering builds nothing).
+    /// </summary>
+    public PrefabPool? CreatePrefabPool(GameObject? template, int preloadAmount, bool cullDespawned, int cullAbove, float cullDelay, int cullMaxPerPass)
+    {
+        var pp = template is not null && m_ByPrefab.TryGetValue(template, out var known) ? known : null;
+        if (pp != null || template == null || !IsAlive) return pp ?? CreatePrefabPool(new PrefabPool(template));
+        pp = TakeSpare(template);
+        if (pp != null) pp.RenewForDefaults(template);
+        else pp = new PrefabPool(template);
+        pp.preloadAmount = preloadAmount;
+        pp.cullDespawned = cullDespawned;
+        pp.cullAbove = cullAbove;
+        pp.cullDelay = cullDelay;
+        pp.cullMaxPerPass = cullMaxPerPass;
+        return CreatePrefabPool(pp);
+    }
+
+    // A registration of the gone pool to make over: the one of the same template, else any.
+    PrefabPool? TakeSpare(GameObject template)
+    {
+        if (template.m_TemplateKey is { } key && m_Gone.Remove(key, out var same)) return same;
+        foreach (var kv in m_Gone)
+        {
+            m_Gone.Remove(kv.Key);
+            return kv.Value;
+        }
+        return null;
     }
 
     public Transform? Spawn(GameObject? prefab, Vector3 position, Quaternion rotation)

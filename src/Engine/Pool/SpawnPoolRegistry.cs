@@ -50,6 +50,13 @@ public sealed class SpawnPoolRegistry
 
     public bool ContainsKey(string name) => TryGet(name, out _);
 
+    /// <summary>
+    /// Makes ready, while a scene loads, <paramref name="count"/> instances of a template for whichever pool
+    /// later asks for one (kept by the engine, in no pool or scene), so a kind first met while playing builds
+    /// nothing then. Only templates loaded from the resources take part.
+    /// </summary>
+    public void Reserve(GameObject template, int count) => m_World.ReserveCopies(template, count);
+
     /// <summary>Forgets a pool and destroys its group with every instance in it.</summary>
     public bool Destroy(string name)
     {

@@ -60,7 +60,7 @@ public sealed class Tweener : Tween
         m_GetV3 = null; m_SetV3 = null; m_GetC = null; m_SetC = null;
     }
 
-    // The shortcut kinds always carry the object they were made on (Make passes the extended object).
+    // The shortcut kinds act on their target: Make sets it to the extended object, which is never none.
     TTarget Target<TTarget>() where TTarget : class => (TTarget)m_Target!;
 
     Transform T => Target<Transform>();

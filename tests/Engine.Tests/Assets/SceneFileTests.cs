@@ -58,14 +58,11 @@ public class SceneFileTests
         var first = w.Scenes.Load(WriteScene(ProbeScene(ch, "Base")));
         string extra = WriteScene(ProbeScene(ch, "Extra"));
 
+        // The frame waits for the worker's read, so no wall-clock budget can run out on a loaded machine.
+        w.Scenes.WaitForReads = true;
         var op = w.Scenes.LoadAsync(extra, LoadSceneMode.Additive);
         op.allowSceneActivation = false;
-        for (int i = 0; i < 200 && op.progress < 0.9f; i++)
-        {
-            Thread.Sleep(5);
-            w.Step(Dt);
-        }
-        for (int i = 0; i < 3; i++) w.Step(Dt);
+        for (int i = 0; i < 4; i++) w.Step(Dt);
 
         Assert.Equal(0.9f, op.progress);
         Assert.False(op.isDone);
@@ -102,8 +99,9 @@ public class SceneFileTests
         string name = WriteScene(text);
 
         Assert.Null(w.Scenes.Load(name));
+        w.Scenes.WaitForReads = true;
         var op = w.Scenes.LoadAsync(name);
-        for (int i = 0; i < 200 && !op.isDone; i++) { Thread.Sleep(5); w.Step(Dt); }
+        w.Step(Dt);
 
         Assert.True(op.isDone);
         Assert.Contains(problem, op.error);

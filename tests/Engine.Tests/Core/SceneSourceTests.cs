@@ -16,8 +16,10 @@ public class SceneSourceTests
         Scene scene;
         if (async)
         {
+            // The frame waits for the worker's read: no wall-clock budget to run out on a loaded machine.
+            w.Scenes.WaitForReads = true;
             var op = w.Scenes.LoadAsync("Bundled", LoadSceneMode.Additive);
-            for (int i = 0; i < 600 && !op.isDone; i++) { Thread.Sleep(1); w.Step(1 / 60f); }
+            w.Step(1 / 60f);
             Assert.True(op.isDone);
             Assert.Null(op.error);
             scene = op.scene;

@@ -80,6 +80,41 @@ public class PoolRecycleTests
     }
 
     [Theory]
+    [InlineData("GameRun/Model/Road/Complete/RoadStraight01")]
+    [InlineData("GameRun/Effect/HitEffect")]
+    [InlineData("GameRun/Model/BounceItem/Coin")]
+    public void ReservedCopies_JoinNothing_ThenServeTheFirstSpawnsAsFreshCopies(string path)
+    {
+        using var cw = new ContentWorld();
+        var w = cw.W;
+        var template = cw.Template(path);
+        int meshes = w.Renderables.MeshRendererCount, particles = w.Renderables.ParticleSystemCount;
+        int roots = w.ActiveScene.rootCount;
+        w.Pools.Reserve(template, 3);
+        w.Pools.Reserve(template, 3); // already there: nothing more is built
+        Assert.Equal(3, w.Recycler.CountOf(template.m_TemplateKey));
+        // Made ahead, out of every scene and registry: nothing draws, runs or can be found.
+        Assert.Equal(meshes, w.Renderables.MeshRendererCount);
+        Assert.Equal(particles, w.Renderables.ParticleSystemCount);
+        Assert.Equal(roots, w.ActiveScene.rootCount);
+
+        var pool = w.Pools.Create("Reserved");
+        pool.CreatePrefabPool(Culling(template));
+        int built = w.PoolGrowths;
+        var first = new[] { pool.Spawn(template), pool.Spawn(template), pool.Spawn(template) };
+        Assert.Equal(0, w.Recycler.CountOf(template.m_TemplateKey));
+        var fresh = pool.Spawn(template)!.gameObject;
+        Assert.True(w.PoolGrowths > built);
+        foreach (var t in first)
+        {
+            Assert.True(t!.gameObject.activeInHierarchy);
+            var problems = new List<string>();
+            GraphComparer.Compare(t.gameObject, fresh, problems);
+            Assert.True(problems.Count == 0, path + ":\n" + string.Join("\n", problems.Take(40)));
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(PooledTemplates))]
     public void CullAndRespawn_OfAWarmTemplate_AllocatesNothing(string path)
     {

@@ -217,4 +217,25 @@ public class PlacementTests
         f.Step(10);
         Assert.Same(fx, Assert.Single(f.Events).param);
     }
+
+    [Fact]
+    public void AnEffectGoneWithItsScene_IsNotSentBackByItsOldTimer_WhenAPoolReusesItsObjects()
+    {
+        using var f = new RunFixture(9);
+        f.Record(ObserverEventContent.EffectDespawn);
+        var template = Resources.Load("GameRun/Effect/HitEffect");
+        var fx = GameObjPool.Instance.CreateObj(template, PoolName.HitEffect, null);
+        fx.GetComponent<EffectCtrl>().Spawn();
+        f.Step(30);
+        // Half a second on the run ends: the pools go with the scene, and the next run's pool is made of their objects.
+        var group = GameObjPool.Instance.GetPool(PoolName.HitEffect).group;
+        GameObjPool.Instance.ClearPool();
+        EngineObject.Destroy(group.gameObject);
+        f.Step();
+        Assert.True(fx == null);
+        GameObjPool.Instance.CreateObj(template, PoolName.HitEffect, null);
+        Assert.True(GameObjPool.Instance.GetPool(PoolName.HitEffect).Owns(fx.transform), "the effect's objects were not reused");
+        f.Step(60); // past the second the old timer counted
+        Assert.Empty(f.Events);
+    }
 }

@@ -29,6 +29,9 @@ public sealed class GameFlow : IDisposable
         RepoFiles.UseFolders(AssetsDir, DataDir);
         Log.Capture(true);
         W = new World(seed: 1);
+        // As in the game's headless runs: a frame waits for a scene file still being read, so a flow takes the
+        // same frames however loaded the machine is (a slow read would otherwise use up a frame budget).
+        W.Scenes.WaitForReads = true;
         GameState.Reset();
         UserPeresistData.Instance.InitData();
         W.Scenes.sceneLoaded += (s, _) => SceneEvents.Add("loaded:" + s.name);
@@ -49,8 +52,6 @@ public sealed class GameFlow : IDisposable
         {
             if (condition()) return i;
             W.Step(Dt);
-            // Scene files are read on a worker thread; headless frames can outrun it.
-            if (W.Scenes.IsBusy) Thread.Sleep(1);
         }
         var errors = (Log.Captured ?? new List<string>()).TakeLast(12);
         Assert.Fail($"{what} not reached within {limit} frames\n" + string.Join("\n", errors));

@@ -23,8 +23,10 @@ public class InstantInputWindowTests
         {
             string window = XDo.WaitForGameWindow();
             Assert.True(window.Length > 0, "the game's window did not appear");
-            // The start screen is up a few seconds after the window; the window is 540 x 960.
-            Thread.Sleep(5000);
+            // The loading bar counts frames, so how long after the window the start screen comes depends on the
+            // machine's load: wait for the game to say it is drawn, then for its buttons' entrance. The window is 540 x 960.
+            Assert.True(XDo.WaitForLogLine(game, data, StartupClock.LinePrefix), "the start screen did not come up");
+            Thread.Sleep(2500);
             XDo.Run("mousemove", "--window", window, "483", "55", "click", "1");   // the settings button
             Thread.Sleep(1500);
             XDo.Run("mousemove", "--window", window, "412", "240", "click", "1");  // its sound switch

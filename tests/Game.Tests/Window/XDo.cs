@@ -40,6 +40,28 @@ static class XDo
         return game;
     }
 
+    /// <summary>
+    /// Waits up to <paramref name="seconds"/> for a line holding <paramref name="marker"/> in the game's log in
+    /// <paramref name="dataDir"/>: what the game has reached, whatever the machine's load (a fixed sleep is not).
+    /// False when it does not come, or the game ended first.
+    /// </summary>
+    public static bool WaitForLogLine(Process game, string dataDir, string marker, int seconds = 60)
+    {
+        string log = Path.Combine(dataDir, "nitrolane.log");
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(log))
+            {
+                using var read = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(read).ReadToEnd().Contains(marker)) return true;
+            }
+            if (game.HasExited) return false;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     /// <summary>The game's window id, waiting up to 30 s for it to appear; empty when it does not.</summary>
     public static string WaitForGameWindow()
     {

@@ -20,9 +20,8 @@ sealed class RunKit : IDisposable
     /// <summary>Where the finger is; the default is over the road, below the HUD.</summary>
     public Vector2 At = Finger;
     /// <summary>
-    /// Takes the road's own pickups and obstacles off as they appear. Scene files load on a worker thread, so
-    /// how many frames a run has had, and with them what lies where, differs from one test run to the next; a
-    /// test that touches items itself must not meet a real one by chance.
+    /// Takes the road's own pickups and obstacles off as they appear: a test that touches items itself must not
+    /// meet a real one by chance, and one that drives must not depend on what the road happens to lay.
     /// </summary>
     public bool EmptyRoad = true;
     readonly List<Transform> m_Clear = new();

@@ -35,14 +35,7 @@ public class GameObjPool : Singleton<GameObjPool>
     public void CreatePrefabPool(GameObject template, PoolName poolName)
     {
         if (!m_SpawnPools.TryGetValue(poolName, out var pool) || template == null) return;
-        pool.CreatePrefabPool(new PrefabPool(template)
-        {
-            preloadAmount = PreloadAmount,
-            cullDespawned = CullDespawned,
-            cullAbove = CullAbove,
-            cullDelay = CullDelay,
-            cullMaxPerPass = CullMaxPerPass,
-        });
+        pool.CreatePrefabPool(template, PreloadAmount, CullDespawned, CullAbove, CullDelay, CullMaxPerPass);
     }
 
     /// <summary>An active instance of the template from the pool, at the pool group's origin; none when the pool cannot supply one.</summary>
@@ -69,6 +62,15 @@ public class GameObjPool : Singleton<GameObjPool>
     }
 
     public void ClearPool() => m_SpawnPools.Clear();
+
+    /// <summary>
+    /// Has the first <see cref="PreloadAmount"/> instances of a template made ahead (while a scene loads) for
+    /// whichever pool later asks for it; the pools themselves are not touched.
+    /// </summary>
+    public void Reserve(GameObject template)
+    {
+        if (template != null) SpawnPools.Pools.Reserve(template, PreloadAmount);
+    }
 
     public override void Dispose()
     {

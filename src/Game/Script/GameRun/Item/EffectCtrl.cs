@@ -19,7 +19,8 @@ public class EffectCtrl : ScriptComponent
             ps.Clear();
             ps.Play();
         }
-        Timer.Register(1f, m_DespawnAction);
+        // Bound to the effect: one destroyed with its scene (whose objects a pool may later reuse) is not sent back.
+        Timer.Register(1f, m_DespawnAction, null, false, false, this);
     }
 
     public void Despawn()

@@ -66,15 +66,17 @@ public class RoadChangeCtrl : AbstractCtrlBase
     {
         var res = ResourcesMgr.Instance;
         var data = LocalDataMgr.Instance;
+        var pools = GameObjPool.Instance;
+        // Each pooled kind also gets its first instances made ahead, so meeting it on the road builds nothing.
         foreach (var road in data.GetRoads())
-            res.Load(ResourcePaths.Of(GameTags.RoadModelPath, road.RoadName), true, false);
+            pools.Reserve(res.Load(ResourcePaths.Of(GameTags.RoadModelPath, road.RoadName), true, false));
         foreach (var item in data.ItemModel.GetList())
-            res.Load(ResourcePaths.Of(item.IsObstacle > 0 ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath, item.ItemName), true, false);
-        res.Load(GameTags.PlaneModelPath, true, false);
-        foreach (var path in PlaneZoneBehaviour.EnvItemTemplates) res.Load(path, true, false);
-        res.Load(GameTags.HitEffect, true, false);
+            pools.Reserve(res.Load(ResourcePaths.Of(item.IsObstacle > 0 ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath, item.ItemName), true, false));
+        pools.Reserve(res.Load(GameTags.PlaneModelPath, true, false));
+        foreach (var path in PlaneZoneBehaviour.EnvItemTemplates) pools.Reserve(res.Load(path, true, false));
+        pools.Reserve(res.Load(GameTags.HitEffect, true, false));
         res.Load(GameTags.BounceEffect, true, false);
-        res.Load(GameTags.BombEffect, true, false);
+        pools.Reserve(res.Load(GameTags.BombEffect, true, false));
     }
 
     public void SpawnNewRoad(float speed, int curMission, int spliteMission) =>
