@@ -4,6 +4,8 @@ using NitroLane.Engine.Window;
 
 namespace NitroLane.Engine.Tests.Window;
 
+// Alone: resident memory and the C heap's figures are the whole process's, and other tests allocate meanwhile.
+[Collection("Window")]
 public class NativeHeapTests
 {
     static long ResidentBytes()
@@ -61,18 +63,17 @@ public class NativeHeapTests
     public void LargeBlocks_AreMappedAndGoBackWhenFreed_EvenAfterALargerOneWas()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/proc/self/status"), "glibc's settings and /proc are Linux's");
-        Skip.If(NativeHeap.MappedBytes() < 0, "the C library does not report its mapped blocks");
+        Skip.If(NativeHeap.MappedBytes() < 0, "not glibc (no mallinfo2): its block layout is unknown");
         Assert.True(NativeHeap.MapLargeBlocks(), "the C library took no setting");
         // A large decoded image freed: by default this would lift the threshold to its size.
-        Marshal.FreeHGlobal(Marshal.AllocHGlobal(24 << 20));
-        const int Count = 8, Size = 4 << 20;
+        Marshal.FreeHGlobal(Marshal.AllocHGlobal(30 << 20));
+        const int Count = 4, Size = 16 << 20;
         var ones = new byte[Size];
         Array.Fill(ones, (byte)1);
         var large = new IntPtr[Count];
         var small = new IntPtr[Count];
         try
         {
-            long mappedBefore = NativeHeap.MappedBytes();
             for (int i = 0; i < Count; i++)
             {
                 large[i] = Marshal.AllocHGlobal(Size);
@@ -80,8 +81,9 @@ public class NativeHeapTests
                 // A live block after each large one: in the heap, the freed large ones would be holes under it.
                 small[i] = Marshal.AllocHGlobal(256);
             }
-            long mapped = NativeHeap.MappedBytes() - mappedBefore;
-            Assert.True(mapped >= (long)Count * Size, $"{mapped >> 20} MB of {Count * Size >> 20} MB of large blocks mapped");
+            // glibc marks a block with a mapping of its own in the size word before it (bit 1).
+            int mapped = large.Count(b => (Marshal.ReadInt64(b, -8) & 2) != 0);
+            Assert.True(mapped == Count, $"{mapped} of {Count} large blocks have a mapping of their own");
             long held = ResidentBytes();
             for (int i = 0; i < Count; i++) { Marshal.FreeHGlobal(large[i]); large[i] = IntPtr.Zero; }
             long back = held - ResidentBytes();
