@@ -212,6 +212,31 @@ public class NetSocketTests
     }
 
     [Fact]
+    public void AHeartbeatDueWhileTheConnectingThreadIsSlow_StillFollowsTheVersionCheck()
+    {
+        using var server = new LoopbackServer();
+        using var k = new NetKit();
+        using var hold = new ManualResetEventSlim(false);
+        // The connecting thread stops at its "connected" line, after the connection is marked up and before it
+        // queues the version check, as a loaded machine may stop it.
+        k.Net.LogTap = line =>
+        {
+            k.Lines.Enqueue(line);
+            if (line.StartsWith("Socket连接成功", StringComparison.Ordinal)) hold.Wait(5000);
+        };
+        k.Net.OnConnect("127.0.0.1", server.Port);
+        server.Accept();
+        k.Until(() => k.Net.Connecting, "connected");
+        k.Advance(5.1);
+        k.Step(3);
+        hold.Set();
+        Assert.Equal(CheckVersion, server.ReadMessage().Code);
+        k.Advance(5.1);
+        k.Step(3);
+        Assert.Equal(Heat, server.ReadMessage().Code);
+    }
+
+    [Fact]
     public void PeerThatNeverAnswers_KeepsTheConnection_AndTheGameFramesRunOn()
     {
         var (k, server) = Connected();

@@ -101,10 +101,12 @@ public partial class NetSocket
             m_Attempting = false;
             m_RetryDelay = RetryFirstDelay;
             m_LastHeat = Clock();
+            m_Greeted = false;
             m_CheckSendQueue = OnCheckSendQueueCallBack;
         }
         NetLog("Socket连接成功 " + link.Remote);
         SendMsg(NetFrame.Message((ushort)ProtoCodeDef.SystemOperation_ChekVersion, NetFrame.TextContent(GameVersion.Current)));
+        lock (m_Gate) if (link == m_Link) m_Greeted = true;
         ReceiveMsg(link);
     }
 
@@ -222,7 +224,7 @@ public partial class NetSocket
                 if (now - m_AttemptStarted > ConnectTimeout) late = m_Link;
             }
             else if (!m_Connecting) attempt = now >= m_NextAttempt;
-            else if (now - m_LastHeat >= HeatInterval)
+            else if (m_Greeted && now - m_LastHeat >= HeatInterval)
             {
                 heat = true;
                 m_LastHeat = now;

@@ -47,6 +47,8 @@ public partial class NetSocket : SingletonNet<NetSocket>
     double m_NextAttempt;
     double m_RetryDelay = -1;
     double m_LastHeat;
+    // The version check is a connection's first message: the heartbeat waits until it is queued.
+    bool m_Greeted;
     bool m_Destroyed;
     bool m_KeepConnected;
 
