@@ -206,6 +206,23 @@ public class PlacementTests
     }
 
     [Fact]
+    public void HitEffectPool_IsMadeAsTheRunLoads_AndTheFirstHitUsesIt_AndTheNextRunGetsItsOwn()
+    {
+        SpawnPool first;
+        using (var f = new RunFixture(9).BuildRun())
+        {
+            var pool = GameObjPool.Instance.GetPool(PoolName.HitEffect);
+            Assert.NotNull(pool);
+            var fx = GameObjPool.Instance.CreateObj(Resources.Load("GameRun/Effect/HitEffect"), PoolName.HitEffect, null);
+            Assert.Same(pool, GameObjPool.Instance.GetPool(PoolName.HitEffect));
+            Assert.True(pool.Owns(fx.transform));
+            first = pool;
+        }
+        using (var g = new RunFixture(9).BuildRun())
+            Assert.NotSame(first, GameObjPool.Instance.GetPool(PoolName.HitEffect));
+    }
+
+    [Fact]
     public void Effect_AsksToBeReturned_OneSecondAfterSpawn()
     {
         using var f = new RunFixture(9);

@@ -74,7 +74,10 @@ public class RoadChangeCtrl : AbstractCtrlBase
             pools.Reserve(res.Load(ResourcePaths.Of(item.IsObstacle > 0 ? GameTags.ObstacleModelPath : GameTags.BounceItemModelPath, item.ItemName), true, false));
         pools.Reserve(res.Load(GameTags.PlaneModelPath, true, false));
         foreach (var path in PlaneZoneBehaviour.EnvItemTemplates) pools.Reserve(res.Load(path, true, false));
-        pools.Reserve(res.Load(GameTags.HitEffect, true, false));
+        var hit = res.Load(GameTags.HitEffect, true, false);
+        pools.Reserve(hit);
+        // The run's first hit often comes late: its pool is made now, with the run scene, rather than then.
+        if (hit != null && pools.GetPool(PoolName.HitEffect) == null) pools.CreatePool(hit, PoolName.HitEffect, null);
         res.Load(GameTags.BounceEffect, true, false);
         pools.Reserve(res.Load(GameTags.BombEffect, true, false));
     }
