@@ -11,8 +11,9 @@ public sealed class SoundSoakCollection { }
 /// <summary>
 /// The real game in a window, autoplayed for ten minutes with its sound going to a PulseAudio null sink that is
 /// recorded, beside a twin run with no sound device. The mix must never reach full scale and the start screen
-/// after a run must be as quiet as at first launch; the resident memory of both runs is printed, and with
-/// NITROLANE_SOAK_MEMORY_BAR=1 the run with sound must grow by less than 10 MB after the first minute.
+/// after a run must be as quiet as at first launch; the resident memory of both runs is printed, and the run with
+/// sound must grow by less than 10 MB after the first minute (NITROLANE_SOAK_MEMORY_BAR=0 only prints it, for a
+/// machine loaded by other work, where the first-time screens come after that minute).
 /// NITROLANE_SOAK_SECONDS shortens it for a quick look.
 /// </summary>
 [Collection("Sound soak")]
@@ -26,7 +27,7 @@ public class SoundSoakTests(ITestOutputHelper output)
 
     // On request only: on a loaded machine the game reaches its last new screen minutes later, and the growth
     // of that warm-up (8-11 MB there, 6-7 MB on a quiet one) then falls after the first minute.
-    static bool JudgeMemory => Environment.GetEnvironmentVariable("NITROLANE_SOAK_MEMORY_BAR") == "1";
+    static bool JudgeMemory => Environment.GetEnvironmentVariable("NITROLANE_SOAK_MEMORY_BAR") != "0";
 
     static double SoakSeconds =>
         double.TryParse(Environment.GetEnvironmentVariable("NITROLANE_SOAK_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 600;
