@@ -254,24 +254,7 @@ public static partial class ObjectCloner
             var fields = SettingsFields(t);
             if (fields.Length == 0) c = static (_, _, _) => { };
             else if (t.IsValueType) c = CopierOf(t);
-            else
-            {
-                var src = Expression.Parameter(typeof(object), "src");
-                var dst = Expression.Parameter(typeof(object), "dst");
-                var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-                var s = Expression.Variable(t, "s");
-                var d = Expression.Variable(t, "d");
-                var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, t)), Expression.Assign(d, Expression.Convert(dst, t)) };
-                foreach (var fi in fields)
-                {
-                    Expression value = Expression.Field(s, fi);
-                    if (!IsPlain(fi))
-                        value = Expression.Convert(Expression.Call(s_CopyValueInto, Expression.Convert(value, typeof(object)),
-                            Expression.Convert(Expression.Field(d, fi), typeof(object)), Expression.Constant(fi.FieldType, typeof(Type)), map), fi.FieldType);
-                    body.Add(Expression.Assign(Expression.Field(d, fi), value));
-                }
-                c = Expression.Lambda<Copier>(Expression.Block(new[] { s, d }, body), src, dst, map).Compile();
-            }
+            else c = CompileCopier(t, fields, into: true);
             s_IntoCopiers[t] = c;
             return c;
         }

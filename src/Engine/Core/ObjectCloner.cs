@@ -147,26 +147,39 @@ public static partial class ObjectCloner
             var fields = SettingsFields(t);
             if (fields.Length == 0) c = static (_, _, _) => { };
             else if (t.IsValueType) c = ReflectionCopier(fields);
-            else
-            {
-                var src = Expression.Parameter(typeof(object), "src");
-                var dst = Expression.Parameter(typeof(object), "dst");
-                var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-                var s = Expression.Variable(t, "s");
-                var d = Expression.Variable(t, "d");
-                var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, t)), Expression.Assign(d, Expression.Convert(dst, t)) };
-                foreach (var fi in fields)
-                {
-                    Expression value = Expression.Field(s, fi);
-                    if (!IsPlain(fi))
-                        value = Expression.Convert(Expression.Call(s_CopyValue, Expression.Convert(value, typeof(object)), Expression.Constant(fi.FieldType, typeof(Type)), map), fi.FieldType);
-                    body.Add(Expression.Assign(Expression.Field(d, fi), value));
-                }
-                c = Expression.Lambda<Copier>(Expression.Block(new[] { s, d }, body), src, dst, map).Compile();
-            }
+            else c = CompileCopier(t, fields, into: false);
             s_Copiers[t] = c;
             return c;
         }
+    }
+
+    /// <summary>
+    /// Builds the copier of a reference type's settings fields: plain fields assigned, the others through
+    /// <see cref="CopyValue"/> or, copying into an existing copy, through CopyValueInto with the copy's own value.
+    /// </summary>
+    static Copier CompileCopier(Type t, FieldInfo[] fields, bool into)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var s = Expression.Variable(t, "s");
+        var d = Expression.Variable(t, "d");
+        var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, t)), Expression.Assign(d, Expression.Convert(dst, t)) };
+        foreach (var fi in fields)
+        {
+            Expression value = Expression.Field(s, fi);
+            if (!IsPlain(fi))
+            {
+                var declared = Expression.Constant(fi.FieldType, typeof(Type));
+                var boxed = Expression.Convert(value, typeof(object));
+                var call = into
+                    ? Expression.Call(s_CopyValueInto, boxed, Expression.Convert(Expression.Field(d, fi), typeof(object)), declared, map)
+                    : Expression.Call(s_CopyValue, boxed, declared, map);
+                value = Expression.Convert(call, fi.FieldType);
+            }
+            body.Add(Expression.Assign(Expression.Field(d, fi), value));
+        }
+        return Expression.Lambda<Copier>(Expression.Block(new[] { s, d }, body), src, dst, map).Compile();
     }
 
     static Copier ReflectionCopier(FieldInfo[] fields) => (src, dst, map) =>
