@@ -124,7 +124,9 @@ public sealed class SpawnPool
         if (t.m_Parent != groupT) t.SetParent(groupT, false);
         t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         pp.m_Spawned.Add(t);
-        t.gameObject.SetActive(true);
+        var go = t.gameObject;
+        if (go.m_Recycle is { Nodes.Length: > 4 } rec) rec.Touch();
+        go.SetActive(true);
         return t;
     }
 
@@ -179,7 +181,9 @@ public sealed class SpawnPool
         int i = IndexOf(pp.m_Spawned, instance);
         if (i < 0) return true; // already back in the pool
         pp.m_Spawned.RemoveAt(i);
-        instance.gameObject.SetActive(false);
+        var go = instance.gameObject;
+        if (go.m_Recycle is { Nodes.Length: > 4 } rec) rec.Touch();
+        go.SetActive(false);
         // Back under the group, so destroying a foreign parent cannot take a pooled instance with it.
         var groupT = group;
         if (groupT != null && instance.m_Parent != groupT) instance.SetParent(groupT, false);
@@ -237,6 +241,9 @@ public sealed class SpawnPool
     {
         if (!IsAlive || m_ByInstance.Count >= m_Most) return false;
         var kept = m_World.Recycler;
+        // Nothing to grow last time, and no registration, instance or kept copy came or went since.
+        var state = (m_PrefabPools.Count, m_ByInstance.Count, kept.Count);
+        if (state == m_NothingToGrow) return false;
         for (int i = 0; i < m_PrefabPools.Count; i++)
         {
             var pp = m_PrefabPools[i];
@@ -251,8 +258,11 @@ public sealed class SpawnPool
             pp.m_Despawned.Insert(0, t);
             return true;
         }
+        m_NothingToGrow = state;
         return false;
     }
+
+    (int, int, int) m_NothingToGrow = (-1, -1, -1);
 
     /// <summary>Drops an instance from the map; a destroyed one compares equal to none but is still a key.</summary>
     internal void Forget(Transform? t)

@@ -185,6 +185,20 @@ public class PoolSpreadTests
         }
     }
 
+    // A plane casts all of its scenery's ground rays before the items made at once join the scene: right only
+    // while scenery carries no colliders those rays could hit.
+    [Fact]
+    public void SceneryTemplates_CarryNoColliders()
+    {
+        using var cw = new ContentWorld();
+        foreach (var path in PlaneZoneBehaviour.EnvItemTemplates)
+        {
+            var template = cw.Template(path);
+            Assert.NotNull(template);
+            Assert.Empty(template.GetComponentsInChildren<Collider>(true));
+        }
+    }
+
     [Fact]
     public void GameGrowsAhead_OnlyInAFrameThatTookAndHandedBackNothing()
     {
