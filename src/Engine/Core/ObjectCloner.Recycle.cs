@@ -18,7 +18,6 @@ public static partial class ObjectCloner
     internal static bool CopyInto(GameObject source, RecycleRecord rec, World world)
     {
         int count = 0;
-        rec.Touch();
         if (!SameShape(source.transform, -1, rec, ref count) || count != rec.Nodes.Length) return false;
         var scratch = s_Scratch.Count > 0 ? s_Scratch.Pop() : new Scratch();
         try

@@ -48,31 +48,6 @@ internal sealed class RecycleRecord
         for (int c = 0; c < t.m_Children.Count; c++) Fill(t.m_Children[c], me, nodes, parents, ref i);
     }
 
-    // Where Touch leaves what it read, so the reads are kept.
-    static int s_Touched;
-
-    /// <summary>
-    /// Reads a little of every object of the graph (the object, its lists, its components, its transform) in one
-    /// flat pass before a walk of the hierarchy (activation, deactivation, copying) reaches them one by one: an
-    /// instance that sat unused in its pool is mostly out of the caches, and reads that do not wait on each other
-    /// fetch its memory in parallel where the walk would fetch it object after object.
-    /// </summary>
-    public void Touch()
-    {
-        int n = 0;
-        var nodes = Nodes;
-        for (int i = 0; i < nodes.Length; i++)
-        {
-            var go = nodes[i];
-            var comps = go.m_Components;
-            var t = go.transform;
-            n += comps.Count + t.m_Children.Count + t.m_Version;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k].m_Destroyed) n++;
-        }
-        s_Touched += n;
-    }
-
     /// <summary>
     /// Every node is still where it was copied (none moved out of the tree or destroyed on its own), so
     /// destroying the root destroys exactly this graph. Foreign objects parented inside it go with it and

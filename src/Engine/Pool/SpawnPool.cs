@@ -124,9 +124,7 @@ public sealed class SpawnPool
         if (t.m_Parent != groupT) t.SetParent(groupT, false);
         t.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         pp.m_Spawned.Add(t);
-        var go = t.gameObject;
-        if (go.m_Recycle is { Nodes.Length: > 4 } rec) rec.Touch();
-        go.SetActive(true);
+        t.gameObject.SetActive(true);
         return t;
     }
 
@@ -181,9 +179,7 @@ public sealed class SpawnPool
         int i = IndexOf(pp.m_Spawned, instance);
         if (i < 0) return true; // already back in the pool
         pp.m_Spawned.RemoveAt(i);
-        var go = instance.gameObject;
-        if (go.m_Recycle is { Nodes.Length: > 4 } rec) rec.Touch();
-        go.SetActive(false);
+        instance.gameObject.SetActive(false);
         // Back under the group, so destroying a foreign parent cannot take a pooled instance with it.
         var groupT = group;
         if (groupT != null && instance.m_Parent != groupT) instance.SetParent(groupT, false);
