@@ -69,7 +69,15 @@ public class UIGameRunCtrl : AbstractCtrlBase
 
     public void SetDataProperty(UserResourceEntity record)
     {
-        if (m_CoinText != null && record != null) m_CoinText.text = record.CoinCount.ToString();
+        if (m_CoinText != null && record != null) ShowNumber(m_CoinText, record.CoinCount);
+    }
+
+    // The balance and the counts change while driving: their digits go into the text's own buffer, no string.
+    static void ShowNumber(Text text, int value)
+    {
+        Span<char> digits = stackalloc char[32];
+        if (value.TryFormat(digits, out int n)) text.SetText(digits[..n]);
+        else text.text = value.ToString();
     }
 
     public void SetSpeed(float speed, bool boosting)
@@ -95,7 +103,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
     {
         m_StopLastCount = false;
         if (m_CountTime == null) return;
-        m_CountTime.text = seconds.ToString();
+        ShowNumber(m_CountTime, seconds);
         m_CountTime.gameObject.SetActive(true);
         StartCoroutine(WaitForBegin(seconds, GoWord));
     }
@@ -103,7 +111,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
     public void ShowLastTimeCount(int seconds)
     {
         if (m_CountTime == null) return;
-        m_CountTime.text = seconds.ToString();
+        ShowNumber(m_CountTime, seconds);
         m_CountTime.gameObject.SetActive(true);
         StartCoroutine(WaitForBegin(seconds, SpeedUpWord));
     }
@@ -176,7 +184,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
 
     private IEnumerator WaitForBegin(int time, string finishStr)
     {
-        m_CountTime.text = time.ToString();
+        ShowNumber(m_CountTime, time);
         PopIn();
         PlaySound(GameTags.CountTimeAudio);
         while (time > 0)
@@ -207,7 +215,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
             else
             {
                 PlaySound(GameTags.CountTimeAudio);
-                m_CountTime.text = time.ToString();
+                ShowNumber(m_CountTime, time);
             }
             PopIn();
             yield return s_EndOfFrame;
