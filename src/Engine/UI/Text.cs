@@ -54,6 +54,18 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
         m_Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="length"/> characters now (while a scene loads), so that a later
+    /// <see cref="SetText"/> of at most that many builds nothing.
+    /// </summary>
+    public void ReserveText(int length)
+    {
+        if (length <= m_Chars.Length) return;
+        var chars = new char[length];
+        m_Chars.AsSpan(0, m_Length).CopyTo(chars);
+        m_Chars = chars;
+    }
+
     /// <summary>The characters shown, without making a string.</summary>
     public ReadOnlySpan<char> Shown => m_Text != null ? m_Text.AsSpan() : m_Chars.AsSpan(0, m_Length);
 
