@@ -135,18 +135,18 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
     [ThreadStatic] static List<TextLine>? s_Scratch;
     static List<TextLine> Scratch => s_Scratch ??= new List<TextLine>();
 
-    /// <summary>The lines as last laid out, of the text shown (for tests and tools; made on each read).</summary>
+    /// <summary>
+    /// The lines of the text shown as last laid out (for tests and tools; made on each read); none when the
+    /// text changed after its last layout.
+    /// </summary>
     public IReadOnlyList<string> cachedLines
     {
         get
         {
+            if (m_CacheVersion != m_Version) return Array.Empty<string>();
             var s = Shown;
             var lines = new string[m_Ranges.Count];
-            for (int i = 0; i < lines.Length; i++)
-            {
-                int start = Math.Min(m_Ranges[i].Start, s.Length);
-                lines[i] = new string(s.Slice(start, Math.Min(m_Ranges[i].Length, s.Length - start)));
-            }
+            for (int i = 0; i < lines.Length; i++) lines[i] = new string(s.Slice(m_Ranges[i].Start, m_Ranges[i].Length));
             return lines;
         }
     }
