@@ -137,6 +137,11 @@ public sealed class EventSystem
         if (d.pointerPress == go) d.pointerPress = null;
         if (d.pointerDrag == go) { d.pointerDrag = null; d.dragging = false; }
         if (d.rawPointerPress == go) d.rawPointerPress = null;
+        // The pointer's data outlives scenes: a button tapped to leave one would keep that whole scene (its
+        // sprites and their GPU copies) reachable until the pointer next hovered something.
+        if (d.pointerEnter == go) d.pointerEnter = null;
+        if (d.pointerCurrentRaycast.gameObject == go) d.pointerCurrentRaycast = default;
+        if (d.pointerPressRaycast.gameObject == go) d.pointerPressRaycast = default;
         if (m_Hover == go) m_Hover = null;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace NitroLane.Engine.Tests.UI;
 
@@ -251,5 +252,39 @@ public class ImageTests
         p.Sprites.Clear();
         CanvasRenderer.DrawAll(f.World, p);
         Assert.Equal(new Vector4(5, 5, 5, 5), p.Sprites[0].Border);
+    }
+}
+
+public class PointerForgetsTests
+{
+    static readonly Vector2 Inside = new(360, 640);
+
+    // The button that leaves a screen is tapped, then destroyed with it while the pointer rests on empty space:
+    // nothing of the pointer's may keep it (and with it the screen's sprites) alive.
+    [Fact]
+    public void ATappedButtonDestroyedAfterTheTap_IsHeldByNothingOfThePointers()
+    {
+        var f = new UiFixture();
+        var gone = TapAndDestroy(f);
+        for (int i = 0; i < 3; i++) f.Frame(Inside, false);
+        var d = f.World.UI.EventSystem.pointerData;
+        Assert.Null(d.pointerEnter);
+        Assert.Null(d.pointerCurrentRaycast.gameObject);
+        Assert.Null(d.pointerPressRaycast.gameObject);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out _), "the destroyed button is still reachable");
+        GC.KeepAlive(f);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference<GameObject> TapAndDestroy(UiFixture f)
+    {
+        var b = UiFixture.Box("Leave", f.Root, Vector2.Zero, new(200, 100)).gameObject.AddComponent<Button>();
+        f.Tap(Inside);
+        EngineObject.Destroy(b.gameObject);
+        f.World.Step(1 / 60f);
+        return new WeakReference<GameObject>(b.gameObject);
     }
 }

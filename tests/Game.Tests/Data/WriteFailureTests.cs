@@ -126,7 +126,7 @@ public class WriteFailureTests
         Skip.IfNot(disk.MakeReadOnly(out string ro), "cannot remount read-only: " + ro);
         var exit = GameProcess.Run("--headless", "--autoplay", "--seed", "3", "--frames", "3000", "--data-dir", data);
         Assert.True(exit.Code == 0, exit.ToString());
-        Assert.Single(exit.Err.Split('\n').Where(l => l.Contains("Progress cannot be saved")));
+        Assert.Single(exit.Err.Split('\n'), l => l.Contains("Progress cannot be saved"));
         Assert.Contains("read-only", exit.Err);
     }
 }

@@ -71,7 +71,7 @@ public class NetStartupTests
     [Theory]
     [InlineData("127.0.0.1:{0}")]
     [InlineData(":{0}")] // the address comes from the first scene
-    public void WithTheFlag_TheGameConnectsAndSendsItsVersion(string flag)
+    public async Task WithTheFlag_TheGameConnectsAndSendsItsVersion(string flag)
     {
         using var server = new LoopbackServer();
         string dir = GameProcess.TempDir("net-connect");
@@ -83,7 +83,7 @@ public class NetStartupTests
             Assert.Equal((ushort)ProtoCodeDef.SystemOperation_ChekVersion, code);
             Assert.Equal(GameVersion.Current, WireFormat.ReadText(content));
             server.Send(WireFormat.FrameOf((ushort)ProtoCodeDef.SystemOperation_CheckVersionRet, WireFormat.Text("test-server 1")));
-            var exit = game.Result;
+            var exit = await game;
             Assert.True(exit.Code == 0, exit.ToString());
             Assert.Contains("net: server version test-server 1", File.ReadAllText(Path.Combine(dir, "nitrolane.log")));
         }
