@@ -3,7 +3,7 @@ using System.Globalization;
 namespace NitroLane.Bench;
 
 /// <summary>
-/// dotnet run -c Release --project bench -- [SUITE ...] [--scale N]
+/// dotnet run -c Release --project bench -- [SUITE ...] [--scale N] [--samples DIR]
 /// Prints one "name: value" line per figure; with no suite named every suite runs. A figure that misses
 /// its bar (see <see cref="Bars"/>) is named on the error stream and the run exits with status 4.
 /// </summary>
@@ -19,9 +19,10 @@ public static class Program
 
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- [SUITE ...] [--scale N]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- [SUITE ...] [--scale N] [--samples DIR]");
             Console.WriteLine("suites: " + string.Join(", ", suites.Select(s => s.Name)));
             Console.WriteLine("--scale N   the engine suite also runs at N times its objects and reports the cost ratio");
+            Console.WriteLine("--samples DIR   the window suites write every timed frame to DIR/<suite>.csv");
             return 0;
         }
 
@@ -38,6 +39,16 @@ public static class Program
                 }
                 options.Scale = n;
                 i++;
+                continue;
+            }
+            if (args[i] == "--samples")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    Console.Error.WriteLine("--samples wants a folder");
+                    return 2;
+                }
+                options.SamplesDir = args[++i];
                 continue;
             }
             names.Add(args[i]);

@@ -8,14 +8,14 @@ namespace NitroLane.Bench;
 /// <summary>
 /// Frame time of the engine's sample scene in a real window (3D, particles, lines, canvas, labels) beside
 /// a bare raylib loop doing the same drawing work (see <see cref="BareLoop"/>), in the same window and
-/// run, in engine-bare-engine rounds; and the bytes the engine allocates per steady frame. Pacing is off,
-/// so frames run as fast as they can.
+/// run, in short paired rounds; and the bytes the engine allocates per steady frame. Pacing is off, so
+/// frames run as fast as they can.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
     const int Warmup = 120;
-    const int Rounds = 120;
-    const int FramesPerRound = 5;
+    const int Rounds = 600;
+    const int FramesPerBlock = 4;
     // The sample camera's step per frame at 60 frames a second.
     const float BareStep = 30f / 60f;
 
@@ -38,32 +38,37 @@ public sealed class RenderSuite : IBenchSuite
             float bareZ = built.Driver.Distance;
             for (int i = 0; i < Warmup / 2; i++) BareFrame(bare, ref bareZ);
 
-            var engine = new List<double>(Rounds * FramesPerRound * 2);
-            var plain = new List<double>(Rounds * FramesPerRound);
+        var rounds = new PairedRounds(Rounds, FramesPerBlock);
             long allocated = 0;
             int allocFrames = 0;
             var clock = new Stopwatch();
-            // A-B-A rounds: engine, bare loop, engine again, so drift and load of the machine hit both alike.
+            using var log = new SampleLog(options, "render", Rounds * FramesPerBlock * 2);
+            // Which loop goes first in a round is drawn at random (seeded, so every run draws the same
+            // order), so neither always follows the other.
+            var order = new System.Random(17);
             for (int r = 0; r < Rounds; r++)
             {
+                // Both blocks of a round draw the same stretch of road, frame for frame.
                 float startZ = built.Driver.Distance;
-                EngineBlock(world, backend, engine, clock, ref allocated, ref allocFrames);
-                // The bare loop retraces the stretch of road the engine just drew.
+                bool engineFirst = order.Next(2) == 0;
+                if (engineFirst) EngineBlock(world, backend, rounds, clock, ref allocated, ref allocFrames, log, r);
                 bareZ = startZ;
-                for (int i = 0; i < FramesPerRound; i++)
+                for (int i = 0; i < FramesPerBlock; i++)
                 {
                     clock.Restart();
                     BareFrame(bare, ref bareZ);
                     clock.Stop();
-                    plain.Add(clock.Elapsed.TotalMicroseconds);
+                    rounds.AddBare(clock.Elapsed.TotalMicroseconds);
+                    log.Add(r, "bare", i, clock.Elapsed.TotalMicroseconds);
                 }
-                EngineBlock(world, backend, engine, clock, ref allocated, ref allocFrames);
+                if (!engineFirst) EngineBlock(world, backend, rounds, clock, ref allocated, ref allocFrames, log, r);
+                rounds.EndRound();
             }
-            double p50 = Stats.Median(engine), p99 = Stats.Quantile(engine, 0.99), bare50 = Stats.Median(plain);
-            report("render_frame_us_p50", p50);
-            report("render_frame_us_p99", p99);
-            report("render_bare_frame_us_p50", bare50);
-            report("render_frame_ratio", p50 / bare50);
+            report("render_frame_us_p50", Stats.Median(rounds.Engine));
+            report("render_frame_us_p99", Stats.Quantile(rounds.Engine, 0.99));
+            report("render_bare_frame_us_p50", Stats.Median(rounds.Bare));
+            report("render_frame_ratio", rounds.MedianRatio());
+            report("render_frame_ratio_of_medians", rounds.RatioOfMedians());
             report("render_alloc_bytes_per_frame", allocated / (double)allocFrames);
             report("render_draw_calls", backend.LastDrawCalls);
             report("render_bare_draw_calls", bare.DrawCalls);
@@ -78,18 +83,19 @@ public sealed class RenderSuite : IBenchSuite
         }
     }
 
-    static void EngineBlock(World world, WindowBackend backend, List<double> samples, Stopwatch clock, ref long allocated, ref int frames)
+    static void EngineBlock(World world, WindowBackend backend, PairedRounds rounds, Stopwatch clock, ref long allocated, ref int frames, SampleLog log, int round)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < FramesPerRound; i++)
+        for (int i = 0; i < FramesPerBlock; i++)
         {
             clock.Restart();
             EngineFrame(world, backend);
             clock.Stop();
-            samples.Add(clock.Elapsed.TotalMicroseconds);
+            rounds.AddEngine(clock.Elapsed.TotalMicroseconds);
+            log.Add(round, "engine", i, clock.Elapsed.TotalMicroseconds);
         }
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        frames += FramesPerRound;
+        frames += FramesPerBlock;
     }
 
     static void EngineFrame(World world, WindowBackend backend)

@@ -37,7 +37,7 @@ public sealed class RunSuite : IBenchSuite
         try
         {
             Headless(report);
-            if (HasDisplay()) Windowed(report);
+            if (HasDisplay()) Windowed(report, options);
             else Console.Error.WriteLine("run: no display, so no run_window_frame_ratio (run under xvfb-run for it)");
         }
         finally
@@ -211,22 +211,29 @@ public sealed class RunSuite : IBenchSuite
         }
     }
 
-    static void Windowed(Action<string, double> report)
+    static void Windowed(Action<string, double> report, BenchOptions options)
     {
         var game = new Game();
         var world = game.World;
         using var backend = new WindowBackend { Pacing = false };
         if (!backend.Open(world, new HostOptions(), out string error)) throw new InvalidOperationException(error);
         int guard = 0;
+        var clock = new Stopwatch();
+        // One frame of the game in the window; the clock holds its time without the finger's decisions,
+        // which are the bench's stand-in for a player, not the game's work (as in the headless run).
         bool EngineFrame()
         {
+            clock.Restart();
             backend.NextFrameDelta();
             backend.PollInput(world);
+            clock.Stop();
             game.Player.Drive(world);
             bool driving = game.Driving;
+            clock.Start();
             world.BeginFrame(Dt);
             backend.Render(world);
             world.EndFrame();
+            clock.Stop();
             game.Count(driving && game.Driving);
             return driving && game.Driving;
         }
@@ -235,18 +242,19 @@ public sealed class RunSuite : IBenchSuite
         if (!game.Driving) throw new InvalidOperationException($"the run did not start in the window (autoplay at '{game.Player.State}')");
 
         using var bare = new BareLoop(backend);
-        var engine = new List<double>(WindowFrames + 64);
-        var plain = new List<double>(WindowFrames / 2 + 32);
+        var rounds = new PairedRounds(WindowFrames / FramesPerBlock + 1, FramesPerBlock);
         var blurs = new float[FramesPerBlock];
-        var clock = new Stopwatch();
-        int blurred = 0, meshesDrawn = 0, bareMeshes = 0, draws = 0, bareDraws = 0;
-        // Engine, bare loop, engine: drift and load of the machine hit both alike. The car drives on while
-        // the engine draws, so each bare block draws a fresh copy of the scene as it stands after the
-        // engine's block, from the same camera, with motion blur on the frames where the engine had it.
-        while (engine.Count < WindowFrames && guard++ < 60 * 60 * 30)
+        int blurred = 0, meshesDrawn = 0, bareMeshes = 0, draws = 0, bareDraws = 0, round = 0;
+        using var log = new SampleLog(options, "run_window", WindowFrames * 2);
+        // Rounds of an engine block and a bare block: the car drives on while the engine draws, so each
+        // bare block draws a fresh copy of the scene as it stands after the engine's block, from the same
+        // camera, with motion blur on the frames where the engine had it. Engine and bare blocks alternate,
+        // so drift and load of the machine hit both alike.
+        while (rounds.Engine.Count < WindowFrames && guard++ < 60 * 60 * 30)
         {
             if (!EngineFrame()) continue; // not driving: not measured
-            if (!EngineBlock(engine, clock, EngineFrame, backend, blurs, ref blurred)) continue;
+            if (!EngineBlock(rounds, clock, EngineFrame, backend, blurs, ref blurred)) continue;
+            Record(log, round, "engine", rounds.Engine, blurs);
             bare.Capture(world);
             // The camera rig is built again for every run: take the main camera as it is now.
             var cam = world.MainCamera;
@@ -258,20 +266,22 @@ public sealed class RunSuite : IBenchSuite
                 clock.Restart();
                 bare.Frame(pos, rot, blurs[i]);
                 clock.Stop();
-                plain.Add(clock.Elapsed.TotalMicroseconds);
+                rounds.AddBare(clock.Elapsed.TotalMicroseconds);
             }
+            Record(log, round, "bare", rounds.Bare, blurs);
+            rounds.EndRound();
             meshesDrawn = backend.LastMeshesDrawn;
             bareMeshes = bare.MeshesDrawn;
             draws = backend.LastDrawCalls;
             bareDraws = bare.DrawCalls;
-            EngineBlock(engine, clock, EngineFrame, backend, blurs, ref blurred);
+            round++;
         }
-        double p50 = Stats.Median(engine), bare50 = Stats.Median(plain);
-        report("run_window_frame_us_p50", p50);
-        report("run_window_bare_frame_us_p50", bare50);
-        report("run_window_frame_ratio", p50 / bare50);
-        report("run_window_frames", engine.Count);
-        report("run_window_blur_share", blurred / (double)Math.Max(1, engine.Count));
+        report("run_window_frame_us_p50", Stats.Median(rounds.Engine));
+        report("run_window_bare_frame_us_p50", Stats.Median(rounds.Bare));
+        report("run_window_frame_ratio", rounds.MedianRatio());
+        report("run_window_frame_ratio_of_medians", rounds.RatioOfMedians());
+        report("run_window_frames", rounds.Engine.Count);
+        report("run_window_blur_share", blurred / (double)Math.Max(1, rounds.Engine.Count));
         report("run_window_meshes_drawn", meshesDrawn);
         report("run_window_bare_meshes_drawn", bareMeshes);
         report("run_window_draw_calls", draws);
@@ -280,25 +290,28 @@ public sealed class RunSuite : IBenchSuite
     }
 
     /// <summary>A block of timed engine frames, all of them driving; false (and nothing kept) when driving stopped.</summary>
-    static bool EngineBlock(List<double> samples, Stopwatch clock, Func<bool> frame, WindowBackend backend, float[] blurs, ref int blurred)
+    static bool EngineBlock(PairedRounds rounds, Stopwatch clock, Func<bool> frame, WindowBackend backend, float[] blurs, ref int blurred)
     {
-        int kept = samples.Count, blurredBefore = blurred;
+        int blurredBefore = blurred;
         for (int i = 0; i < blurs.Length; i++)
         {
-            clock.Restart();
             bool driving = frame();
-            clock.Stop();
             if (!driving)
             {
-                samples.RemoveRange(kept, samples.Count - kept);
+                rounds.DropRound();
                 blurred = blurredBefore;
                 return false;
             }
-            samples.Add(clock.Elapsed.TotalMicroseconds);
+            rounds.AddEngine(clock.Elapsed.TotalMicroseconds);
             blurs[i] = backend.LastBlurAmount;
             if (blurs[i] > 0f) blurred++;
         }
         return true;
+    }
+
+    static void Record(SampleLog log, int round, string loop, IReadOnlyList<double> samples, float[] blurs)
+    {
+        for (int i = 0; i < blurs.Length; i++) log.Add(round, loop, i, samples[samples.Count - blurs.Length + i], blurs[i]);
     }
 
     static string AssetsDir() => GameFolders.Assets;

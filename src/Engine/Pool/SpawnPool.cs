@@ -176,7 +176,7 @@ public sealed class SpawnPool
             Log.Error($"spawn pool '{poolName}': '{instance.name}' was not spawned by this pool");
             return false;
         }
-        int i = pp.m_Spawned.IndexOf(instance);
+        int i = IndexOf(pp.m_Spawned, instance);
         if (i < 0) return true; // already back in the pool
         pp.m_Spawned.RemoveAt(i);
         instance.gameObject.SetActive(false);
@@ -185,6 +185,14 @@ public sealed class SpawnPool
         if (groupT != null && instance.m_Parent != groupT) instance.SetParent(groupT, false);
         pp.m_Despawned.Add(instance);
         return true;
+    }
+
+    // By reference: the list's own search asks each entry's Equals, which looks at its destroyed flag.
+    static int IndexOf(List<Transform> list, Transform t)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], t)) return i;
+        return -1;
     }
 
     public bool Despawn(GameObject? instance) => instance != null && Despawn(instance.transform);
@@ -215,6 +223,35 @@ public sealed class SpawnPool
             m_World.PoolGrowths++;
         }
         return go.transform;
+    }
+
+    /// <summary>
+    /// Makes, inactive, one more instance of a template this pool holds fewer of than a pool ever held of it at
+    /// once, in the objects the engine kept of its destroyed copies: a run's fresh pool grows back in quiet frames
+    /// to what the game needed before, so a burst of spawns takes copies that are ready rather than making them
+    /// then. Nothing is built: no template grows past its kept copies, no pool past the most it ever held, no list
+    /// past its room, and a template whose surplus is culled grows no further than culling leaves it. The new
+    /// instance waits behind those handed back, which are handed out first as before. False when none was made.
+    /// </summary>
+    public bool GrowAhead()
+    {
+        if (!IsAlive || m_ByInstance.Count >= m_Most) return false;
+        var kept = m_World.Recycler;
+        for (int i = 0; i < m_PrefabPools.Count; i++)
+        {
+            var pp = m_PrefabPools[i];
+            var template = pp.prefab;
+            if (template is null || template.m_Destroyed || template.m_TemplateKey is not { } key) continue;
+            int total = pp.TotalCount;
+            if (total >= kept.PeakOf(key) || kept.CountOf(key) == 0) continue;
+            if (pp.cullDespawned && total >= pp.cullAbove) continue;
+            if (pp.m_Spawned.Capacity <= total || pp.m_Despawned.Capacity <= total) continue;
+            var t = MakeInstance(pp, active: false);
+            if (t == null) return false;
+            pp.m_Despawned.Insert(0, t);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Drops an instance from the map; a destroyed one compares equal to none but is still a key.</summary>

@@ -18,8 +18,32 @@ public class MeshRenderer : Behaviour
     // Place in the registry's list of live renderers (active, enabled, not a prototype), or -1.
     internal int m_ActiveIndex = -1;
 
+    // The built-in primitive last found for the name (the renderer asks every frame; the table is locked).
+    string? m_PrimitiveName;
+    Mesh? m_Primitive;
+
+    // The window's culling box in world space, kept while the transform and the uploaded mesh stay as they
+    // were: most drawn objects stand still, and working the box out anew reads the world matrix of every
+    // live renderer every frame.
+    internal object? m_BoxOf;
+    internal int m_BoxMeshVersion, m_BoxTransformVersion = -1;
+    internal System.Numerics.Vector3 m_BoxCenter, m_BoxExtents;
+
     /// <summary>The mesh that is drawn, or none when the name is unknown.</summary>
-    public Mesh? ResolvedMesh => sharedMesh ?? MeshBuilder.Shared(mesh);
+    public Mesh? ResolvedMesh
+    {
+        get
+        {
+            if (sharedMesh != null) return sharedMesh;
+            // A new name is a new string; the same string always names the same primitive.
+            if (!ReferenceEquals(mesh, m_PrimitiveName))
+            {
+                m_Primitive = MeshBuilder.Shared(mesh);
+                m_PrimitiveName = mesh;
+            }
+            return m_Primitive;
+        }
+    }
 
     public Material sharedMaterial { get => material; set => material = value; }
 

@@ -252,23 +252,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Last frame's materials are let go: a stale slot would keep a scene's textures (and their GPU copies) alive.
         Array.Clear(m_Slots, 0, m_SlotCount);
         m_SlotCount = 0;
+        // Renderers in a row often share one material object (copies of one template).
+        Material? lastMat = null;
+        int lastSlot = 0;
         var list = world.Renderables.LiveMeshes;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.m_Enabled || r.m_GameObject == null || !r.m_GameObject.m_ActiveInHierarchy || r.m_Destroyed) continue;
+            var go = r.m_GameObject;
+            if (!r.m_Enabled || go == null || !go.m_ActiveInHierarchy || r.m_Destroyed) continue;
             var mesh = r.ResolvedMesh;
             if (mesh == null) continue;
             var gpu = m_Gpu.Get(mesh);
             if (!gpu.Loaded) continue;
-            Matrix4x4 model = r.transform.localToWorldMatrix;
-            if (!frustum.Intersects(gpu.Center, gpu.Extents, model))
+            var t = go.transform;
+            // Any move of the transform or an ancestor bumps its version; a new upload is a new version.
+            if (!ReferenceEquals(r.m_BoxOf, gpu) || r.m_BoxMeshVersion != gpu.Version || r.m_BoxTransformVersion != t.m_Version)
+            {
+                ViewFrustum.WorldBox(gpu.Center, gpu.Extents, t.localToWorldMatrix, out r.m_BoxCenter, out r.m_BoxExtents);
+                r.m_BoxOf = gpu;
+                r.m_BoxMeshVersion = gpu.Version;
+                r.m_BoxTransformVersion = t.m_Version;
+            }
+            if (!frustum.Intersects(r.m_BoxCenter, r.m_BoxExtents))
             {
                 culled++;
                 continue;
             }
             var mat = r.material ?? s_DefaultMaterial;
-            int slot = SlotOf(mat);
+            int slot = ReferenceEquals(mat, lastMat) ? lastSlot : SlotOf(mat);
+            lastMat = mat;
+            lastSlot = slot;
             if (m_ItemCount == m_Items.Length)
             {
                 Array.Resize(ref m_Items, m_Items.Length * 2);
@@ -277,16 +291,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref m_Items[m_ItemCount];
             it.Mesh = gpu;
             it.MaterialSlot = slot;
-            it.Model = model;
-            // Opaque first, then see-through ones; inside each, by mesh then material.
+            it.Model = t.localToWorldMatrix;
+            // Opaque first, then see-through ones; inside each, by mesh then material. The item's index
+            // rides in the low bits, so only the keys are sorted, not the items with their matrices.
             long transparent = mat.color.a < 0.999f ? 1L << 62 : 0;
-            m_Keys[m_ItemCount] = transparent | ((long)gpu.Slot << 24) | (uint)slot;
+            m_Keys[m_ItemCount] = transparent | ((long)(gpu.Slot & MeshSlotMask) << MeshSlotShift) | ((long)(slot & MaterialSlotMask) << ItemBits) | (uint)m_ItemCount;
             m_ItemCount++;
         }
         MeshesDrawn = m_ItemCount;
         MeshesCulled = culled;
-        Array.Sort(m_Keys, m_Items, 0, m_ItemCount);
+        Array.Sort(m_Keys, 0, m_ItemCount);
     }
+
+    // Sort key: bit 62 see-through, then the mesh's slot, the material's slot and the item's index.
+    const int ItemBits = 20, MaterialSlotBits = 20, MeshSlotShift = ItemBits + MaterialSlotBits;
+    const int MaterialSlotMask = (1 << MaterialSlotBits) - 1, MeshSlotMask = (1 << (62 - MeshSlotShift)) - 1;
+    const long ItemMask = (1L << ItemBits) - 1;
 
     static readonly Material s_DefaultMaterial = new();
 
@@ -306,16 +326,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int i = 0;
         while (i < m_ItemCount)
         {
-            long key = m_Keys[i];
+            long group = m_Keys[i] >> ItemBits;
             int j = i + 1;
-            while (j < m_ItemCount && m_Keys[j] == key) j++;
-            ref var first = ref m_Items[i];
+            while (j < m_ItemCount && m_Keys[j] >> ItemBits == group) j++;
+            ref var first = ref m_Items[(int)(m_Keys[i] & ItemMask)];
             var mat = m_Slots[first.MaterialSlot];
             int run = j - i;
             if (run >= InstanceThreshold)
             {
                 if (m_Instances.Length < run) Array.Resize(ref m_Instances, Math.Max(run, m_Instances.Length * 2));
-                for (int k = 0; k < run; k++) m_Instances[k] = Matrix4x4.Transpose(m_Items[i + k].Model);
+                for (int k = 0; k < run; k++) m_Instances[k] = Matrix4x4.Transpose(m_Items[(int)(m_Keys[i + k] & ItemMask)].Model);
                 PrepareMaterial(ref m_MaterialInstanced, m_SurfaceInstanced, m_LocsInstanced, mat);
                 fixed (Matrix4x4* p = m_Instances) RL.Raylib.DrawMeshInstanced(first.Mesh.Mesh, m_MaterialInstanced, p, run);
                 DrawCalls++;
@@ -325,7 +345,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 PrepareMaterial(ref m_Material, m_Surface, m_Locs, mat);
                 for (int k = i; k < j; k++)
                 {
-                    RL.Raylib.DrawMesh(m_Items[k].Mesh.Mesh, m_Material, Matrix4x4.Transpose(m_Items[k].Model));
+                    ref var item = ref m_Items[(int)(m_Keys[k] & ItemMask)];
+                    RL.Raylib.DrawMesh(item.Mesh.Mesh, m_Material, Matrix4x4.Transpose(item.Model));
                     DrawCalls++;
                 }
             }

@@ -79,6 +79,68 @@ public class ViewCullingWindowTests
         Assert.True(green > shot.Width / 8, $"floor pixels on the bottom row: {green}");
     }
 
+    public static TheoryData<string, bool> Moves => new()
+    {
+        // what changes before the last frame, expected drawn in the last frame
+        { "nothing", true },
+        { "the box moves behind the camera", false },
+        { "its parent moves behind the camera", false },
+        { "its grandparent turns away", false },
+        { "its mesh is swapped for one far to the side", false },
+        { "its mesh is rebuilt far to the side", false },
+        { "its primitive is renamed to a larger one", true },
+        { "it starts behind and its parent moves it into view", true },
+    };
+
+    /// <summary>The box the view test uses is kept between frames; every change of place or mesh must reach it.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(Moves))]
+    public void ChangesAfterAFrameReachTheViewTest_WhenDisplayIsSet(string change, bool drawn)
+    {
+        var w = new World(seed: 1);
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 1, -10);
+        cam.AddComponent<Camera>();
+        var grand = new GameObject("Grand");
+        var parent = new GameObject("Parent");
+        parent.transform.SetParent(grand.transform, false);
+        bool startBehind = change.StartsWith("it starts behind");
+        // Far enough ahead that half a turn of the grandparent (at the origin) puts it behind the camera.
+        var r = Box("Box", new Vector3(0, 1, startBehind ? -30 : 15), Vector3.One, Color.red);
+        r.transform.SetParent(parent.transform, true);
+        var near = Quad(Vector3.Zero);
+        if (change.Contains("mesh")) r.sharedMesh = near;
+        // A cube just off to the side: the ten-unit plane in its place reaches into the view.
+        if (change.Contains("primitive")) r.transform.position = new Vector3(6, 1, 0);
+        if (change.Contains("mesh")) r.transform.position = new Vector3(0, 0, 0);
+        WindowBackend seen = null;
+        WindowRun.Run(w, 4, perFrame: (_, i) =>
+        {
+            if (i != 2) return;
+            switch (change)
+            {
+                case "the box moves behind the camera": r.transform.position = new Vector3(0, 1, -30); break;
+                case "its parent moves behind the camera": parent.transform.position = new Vector3(0, 0, -30); break;
+                case "its grandparent turns away": grand.transform.rotation = MathUtil.Euler(0, 180, 0); break;
+                case "its mesh is swapped for one far to the side": r.sharedMesh = Quad(new Vector3(200, 0, 0)); break;
+                case "its mesh is rebuilt far to the side":
+                    near.vertices = Quad(new Vector3(200, 0, 0)).vertices;
+                    near.MarkChanged();
+                    break;
+                case "its primitive is renamed to a larger one": r.mesh = "plane"; break;
+                case "it starts behind and its parent moves it into view": parent.transform.position = new Vector3(0, 0, 30); break;
+            }
+        }, beforeLast: b => seen = b);
+        Assert.True((drawn ? 1 : 0) == seen.LastMeshesDrawn, $"{change}: {seen.LastMeshesDrawn} drawn, {seen.LastMeshesCulled} left out");
+    }
+
+    // A one-unit quad facing the camera, around a point.
+    static Mesh Quad(Vector3 at) => new()
+    {
+        vertices = new[] { at + new Vector3(-0.5f, 0.5f, 0), at + new Vector3(0.5f, 0.5f, 0), at + new Vector3(0.5f, 1.5f, 0), at + new Vector3(-0.5f, 1.5f, 0) },
+        triangles = new[] { 0, 2, 1, 0, 3, 2 },
+    };
+
     public static TheoryData<int, int, bool, bool> Paths => new()
     {
         // window width, height, motion blur, expected straight to the window

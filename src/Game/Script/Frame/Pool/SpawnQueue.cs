@@ -18,6 +18,8 @@ public sealed class SpawnQueue
     int m_Head, m_Count, m_Live;
     float m_Reach = float.NegativeInfinity;
     readonly int[] m_LastDue = new int[Enum.GetValues<PoolName>().Length];
+    // Requests waiting per pool: one made at once looks through the queue only when its pool has some.
+    readonly int[] m_WaitingOf = new int[Enum.GetValues<PoolName>().Length];
 
     /// <summary>Requests waiting to be made.</summary>
     public int Pending => m_Live;
@@ -31,7 +33,7 @@ public sealed class SpawnQueue
         if (request.Template == null || request.Target == null) return;
         if (request.Position.Z < m_Reach)
         {
-            MakeEarlier(request.Pool, m_Count);
+            if (m_WaitingOf[(int)request.Pool] > 0) MakeEarlier(request.Pool, m_Count);
             Make(request);
             Compact();
             return;
@@ -40,6 +42,7 @@ public sealed class SpawnQueue
         m_Items[(m_Head + m_Count) % m_Items.Length] = request;
         m_Count++;
         m_Live++;
+        m_WaitingOf[(int)request.Pool]++;
     }
 
     /// <summary>Drops every waiting request of <paramref name="target"/>, for instance when its piece is retired.</summary>
@@ -50,6 +53,7 @@ public sealed class SpawnQueue
         {
             ref var r = ref At(i);
             if (!ReferenceEquals(r.Target, target)) continue;
+            m_WaitingOf[(int)r.Pool]--;
             r = default;
             m_Live--;
         }
@@ -104,6 +108,7 @@ public sealed class SpawnQueue
     public void Clear()
     {
         Array.Clear(m_Items);
+        Array.Clear(m_WaitingOf);
         m_Head = m_Count = m_Live = 0;
     }
 
@@ -112,7 +117,7 @@ public sealed class SpawnQueue
     // The waiting requests of the pool among the first `upTo`, in order.
     void MakeEarlier(PoolName pool, int upTo)
     {
-        for (int i = 0; i < upTo; i++)
+        for (int i = 0; i < upTo && m_WaitingOf[(int)pool] > 0; i++)
         {
             ref var r = ref At(i);
             if (r.Target != null && r.Pool == pool) TakeAndMake(ref r);
@@ -124,6 +129,7 @@ public sealed class SpawnQueue
         var r = slot;
         slot = default;
         m_Live--;
+        m_WaitingOf[(int)r.Pool]--;
         Make(r);
     }
 

@@ -66,7 +66,8 @@ public class PlaneEnvZoneAction : AbstractRoleAction, ISpawnTarget
     {
         Spawns?.Cancel(this);
         var pool = GameObjPool.Instance;
-        foreach (var item in m_EnvItems) pool.DestroyObj(item, PoolName.EnvItem);
+        // A plane is retired far behind the view: its scenery goes back to the pool over the next frames.
+        foreach (var item in m_EnvItems) pool.Retire(item, PoolName.EnvItem);
         m_EnvItems.Clear();
     }
 

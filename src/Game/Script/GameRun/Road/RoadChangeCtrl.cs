@@ -29,9 +29,20 @@ public class RoadChangeCtrl : AbstractCtrlBase
     }
 
     public override void OnInit() { }
-    public override void DestroySelf() => m_Spawns.Clear();
+    public override void DestroySelf()
+    {
+        m_Spawns.Clear();
+        GameObjPool.Instance.ReturnAllRetired();
+    }
 
-    public override void OnUpdate() => m_Spawns.Tick(ViewReachZ());
+    public override void OnUpdate()
+    {
+        m_Spawns.Tick(ViewReachZ());
+        var pools = GameObjPool.Instance;
+        pools.ReturnRetired(GameObjPool.RetireBudget);
+        // A frame that took or handed back nothing readies a copy for the next burst.
+        pools.GrowAhead();
+    }
 
     // No car goes faster than the boost's ceiling (the car's BounceMaxSpeed).
     private const float SpeedCeiling = 450f;
