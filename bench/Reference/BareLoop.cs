@@ -208,7 +208,8 @@ public sealed unsafe class BareLoop : IDisposable
         public readonly List<Rect> Clips = new();
         public readonly List<UiStep> Order = new();
         public void DrawSprite(in SpriteDraw draw) { Order.Add(new UiStep { Kind = 0, Index = Sprites.Count }); Sprites.Add(draw); }
-        public void DrawText(in TextDraw draw) { Order.Add(new UiStep { Kind = 1, Index = Texts.Count }); Texts.Add(draw); }
+        // A text's characters may be its reused buffer: the copy keeps what was drawn.
+        public void DrawText(in TextDraw draw) { Order.Add(new UiStep { Kind = 1, Index = Texts.Count }); Texts.Add(draw with { Text = draw.Text.ToArray() }); }
         public void PushClip(Rect rect) { Order.Add(new UiStep { Kind = 2, Index = Clips.Count }); Clips.Add(rect); }
         public void PopClip() => Order.Add(new UiStep { Kind = 3 });
     }

@@ -18,13 +18,27 @@ public sealed class RoutineScheduler
 
     internal Coroutine Start(ScriptComponent owner, IEnumerator body)
     {
-        var r = m_Free.Count > 0 ? m_Free.Pop() : new Routine();
-        r.Begin(owner, body);
-        m_Active.Add(r);
+        var r = Launch(owner, body);
         var handle = new Coroutine { m_Routine = r, m_Generation = r.Generation };
         // The body runs up to its first wait at once.
         Advance(r, Phase.Frame);
         return handle;
+    }
+
+    /// <summary>As <see cref="Start"/> without a handle: for routines nobody but their owner stops.</summary>
+    internal Routine Run(ScriptComponent owner, IEnumerator body)
+    {
+        var r = Launch(owner, body);
+        Advance(r, Phase.Frame);
+        return r;
+    }
+
+    Routine Launch(ScriptComponent owner, IEnumerator body)
+    {
+        var r = m_Free.Count > 0 ? m_Free.Pop() : new Routine();
+        r.Begin(owner, body);
+        m_Active.Add(r);
+        return r;
     }
 
     internal void Stop(Coroutine? c)
@@ -143,11 +157,16 @@ public sealed class RoutineScheduler
                 r.InnerGeneration = c.m_Generation;
                 break;
             case IEnumerator nested:
+            {
                 r.Kind = Routine.Wait.Nested;
-                var inner = Start(r.Owner, nested);
-                r.Inner = inner.m_Routine;
-                r.InnerGeneration = inner.m_Generation;
+                // Nobody else holds the inner routine: it needs no handle, only its generation.
+                var inner = Launch(r.Owner, nested);
+                int generation = inner.Generation;
+                Advance(inner, Phase.Frame);
+                r.Inner = inner;
+                r.InnerGeneration = generation;
                 break;
+            }
             case IAwaitable a:
                 r.Kind = Routine.Wait.Awaitable;
                 r.Awaitable = a;

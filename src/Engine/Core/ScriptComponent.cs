@@ -47,15 +47,27 @@ public abstract class ScriptComponent : Behaviour
 
     // ---- routines ----
 
-    public Coroutine? StartCoroutine(IEnumerator routine)
+    public Coroutine? StartCoroutine(IEnumerator routine) => CanStart(routine) ? m_GameObject.World.Routines.Start(this, routine) : null;
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does, but makes no handle: for a routine that only
+    /// its owner ends (<see cref="StopAllCoroutines"/>, being disabled or destroyed), so that starting one
+    /// while the game plays builds nothing of the engine's.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        if (CanStart(routine)) m_GameObject.World.Routines.Run(this, routine);
+    }
+
+    bool CanStart(IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         if (!isActiveAndEnabled && !(m_GameObject != null && m_GameObject.m_ActiveInHierarchy))
         {
             Log.Error($"Coroutine couldn't be started because the game object '{name}' is inactive");
-            return null;
+            return false;
         }
-        return m_GameObject.World.Routines.Start(this, routine);
+        return true;
     }
 
     public void StopCoroutine(Coroutine? routine)

@@ -7,8 +7,8 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public static readonly ApproximateTextMeasurer Instance = new();
 
-    public float MeasureWidth(string text, int start, int length, float fontSize, bool bold) =>
-        length * fontSize * (bold ? 0.6f : 0.55f);
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        text.Length * fontSize * (bold ? 0.6f : 0.55f);
 
     public float LineHeight(float fontSize) => fontSize * 1.15f;
 }

@@ -47,7 +47,7 @@ public static class GUI
             float x = l.Rect.x + (h == 0 ? 0 : h == 1 ? (l.Rect.width - ln.Width) * 0.5f : l.Rect.width - ln.Width);
             p.DrawText(new TextDraw
             {
-                Text = lines.Count == 1 && ln.Start == 0 && ln.Length == l.Text.Length ? l.Text : l.Text.Substring(ln.Start, ln.Length),
+                Text = l.Text.AsMemory(ln.Start, ln.Length),
                 Position = new Vector2(x, top + i * lh),
                 FontSize = l.FontSize,
                 Width = ln.Width,

@@ -4,11 +4,14 @@ namespace NitroLane.Engine;
 
 /// <summary>
 /// A text box. Lines are broken (at spaces, or inside a word too long for a line) only when the text,
-/// the box or the style changes; drawing reuses them.
+/// the box or the style changes; drawing reuses them. A text set with <see cref="SetText"/> is shown from a
+/// buffer of characters the box keeps, so a number that changes every frame builds no string; reading
+/// <see cref="text"/> afterwards makes the string once.
 /// </summary>
-public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
+public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCallback
 {
-    public string text = "";
+    // What the box shows: this string, or, while it is none, the first m_Length characters of m_Chars.
+    [SerializeField] string? m_Text = "";
     public int fontSize = 14;
     public FontStyle fontStyle;
     public TextAnchor alignment;
@@ -20,17 +23,73 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
     public int resizeTextMaxSize = 40;
     public bool supportRichText = true;
 
-    string ITextTarget.text { get => text; set => text = value ?? ""; }
+    // The box's own characters (never shared with a copy); grown only for a longer text.
+    [KeptOnReuse] char[] m_Chars = Array.Empty<char>();
+    int m_Length;
+    // Bumped by every change of what is shown; the line cache compares it.
+    int m_Version;
+
+    /// <summary>What the box shows. Reading it after <see cref="SetText"/> makes the string (once per change).</summary>
+    public string text
+    {
+        get => m_Text ??= new string(m_Chars, 0, m_Length);
+        set
+        {
+            value ??= "";
+            bool same = m_Text == null ? value.AsSpan().SequenceEqual(m_Chars.AsSpan(0, m_Length)) : string.Equals(m_Text, value);
+            m_Text = value;
+            if (!same) m_Version++;
+        }
+    }
+
+    /// <summary>Shows these characters, copied into the box's own buffer: no string is made.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Shown)) return;
+        if (chars.Length > m_Chars.Length)
+            m_Chars = new char[Math.Max(chars.Length, Math.Max(16, m_Chars.Length * 2))];
+        chars.CopyTo(m_Chars);
+        m_Length = chars.Length;
+        m_Text = null;
+        m_Version++;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="length"/> characters now (while a scene loads), so that a later
+    /// <see cref="SetText"/> of at most that many builds nothing.
+    /// </summary>
+    public void ReserveText(int length)
+    {
+        if (length <= m_Chars.Length) return;
+        var chars = new char[length];
+        m_Chars.AsSpan(0, m_Length).CopyTo(chars);
+        m_Chars = chars;
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Shown => m_Text != null ? m_Text.AsSpan() : m_Chars.AsSpan(0, m_Length);
+
+    ReadOnlyMemory<char> ShownMemory => m_Text != null ? m_Text.AsMemory() : m_Chars.AsMemory(0, m_Length);
+
+    string ITextTarget.text { get => text; set => text = value; }
 
     // The tree dump reads what a text shows through this.
     string ITextSource.text => text;
+
+    // A copy shows what this box shows; its buffer is its own.
+    void ICloneCallback.AfterClone(object copy, IReadOnlyDictionary<object, object> map)
+    {
+        if (m_Text != null) return; // the copied setting is the text
+        var c = (Text)copy;
+        c.m_Text = "";
+        c.SetText(m_Chars.AsSpan(0, m_Length));
+    }
 
     public Text() => color = new Color(0.196f, 0.196f, 0.196f, 1f);
 
     // line cache (runtime)
     readonly List<TextLine> m_Ranges = new();
-    readonly List<string> m_Lines = new();
-    string? m_CacheText;
+    int m_CacheVersion = -1;
     float m_CacheW = float.NaN, m_CacheH = float.NaN;
     int m_CacheKey;
     ITextMeasurer? m_CacheMeasurer;
@@ -52,10 +111,9 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
     {
         get
         {
-            var s = text ?? "";
             var m = Measurer;
             var scratch = Scratch;
-            TextLayout.Break(s, float.PositiveInfinity, fontSize, Bold, m, scratch);
+            TextLayout.Break(Shown, float.PositiveInfinity, fontSize, Bold, m, scratch);
             float w = 0;
             for (int i = 0; i < scratch.Count; i++) w = MathF.Max(w, scratch[i].Width);
             return w;
@@ -69,7 +127,7 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
         {
             var m = Measurer;
             float width = horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
-            TextLayout.Break(text ?? "", width, fontSize, Bold, m, Scratch);
+            TextLayout.Break(Shown, width, fontSize, Bold, m, Scratch);
             return Scratch.Count * m.LineHeight(fontSize) * lineSpacing;
         }
     }
@@ -77,8 +135,21 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
     [ThreadStatic] static List<TextLine>? s_Scratch;
     static List<TextLine> Scratch => s_Scratch ??= new List<TextLine>();
 
-    /// <summary>The lines as last laid out (for tests and tools).</summary>
-    public IReadOnlyList<string> cachedLines => m_Lines;
+    /// <summary>
+    /// The lines of the text shown as last laid out (for tests and tools; made on each read); none when the
+    /// text changed after its last layout.
+    /// </summary>
+    public IReadOnlyList<string> cachedLines
+    {
+        get
+        {
+            if (m_CacheVersion != m_Version) return Array.Empty<string>();
+            var s = Shown;
+            var lines = new string[m_Ranges.Count];
+            for (int i = 0; i < lines.Length; i++) lines[i] = new string(s.Slice(m_Ranges[i].Start, m_Ranges[i].Length));
+            return lines;
+        }
+    }
 
     /// <summary>The font size the last layout used (differs from <see cref="fontSize"/> under best fit).</summary>
     public float cachedFontSize => m_UsedSize;
@@ -86,9 +157,9 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
     internal void EnsureLines(float width, float height, ITextMeasurer m)
     {
         int key = HashCode.Combine(fontSize, fontStyle, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing);
-        string s = text ?? "";
-        if (ReferenceEquals(s, m_CacheText) && width == m_CacheW && height == m_CacheH && key == m_CacheKey && m == m_CacheMeasurer) return;
-        m_CacheText = s; m_CacheW = width; m_CacheH = height; m_CacheKey = key; m_CacheMeasurer = m;
+        if (m_Version == m_CacheVersion && width == m_CacheW && height == m_CacheH && key == m_CacheKey && m == m_CacheMeasurer) return;
+        m_CacheVersion = m_Version; m_CacheW = width; m_CacheH = height; m_CacheKey = key; m_CacheMeasurer = m;
+        var s = Shown;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         float maxW = wrap ? width : float.PositiveInfinity;
         float size = fontSize;
@@ -104,12 +175,6 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
         }
         m_UsedSize = size;
         TextLayout.Break(s, maxW, size, Bold, m, m_Ranges);
-        m_Lines.Clear();
-        for (int i = 0; i < m_Ranges.Count; i++)
-        {
-            var r = m_Ranges[i];
-            m_Lines.Add(r.Start == 0 && r.Length == s.Length ? s : s.Substring(r.Start, r.Length));
-        }
     }
 
     bool Fits(List<TextLine> lines, float size, float width, float height, ITextMeasurer m)
@@ -122,13 +187,14 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
 
     internal override void Paint(in PaintContext ctx)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (Shown.IsEmpty) return;
         var col = DrawColor(ctx);
         if (col.a <= 0f) return;
         var rt = rectTransform;
         Rect r = rt.rect;
         EnsureLines(r.width, r.height, ctx.Measurer);
-        int count = m_Lines.Count;
+        int count = m_Ranges.Count;
+        var shown = ShownMemory;
         float lh = ctx.Measurer.LineHeight(m_UsedSize) * lineSpacing;
         if (verticalOverflow == VerticalWrapMode.Truncate && count > 1)
             count = Math.Max(1, Math.Min(count, (int)MathF.Floor(r.height / lh + 1e-3f)));
@@ -143,12 +209,13 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource
         float rot = MathF.Atan2(-m.M12, m.M11) * MathUtil.Rad2Deg;
         for (int i = 0; i < count; i++)
         {
-            float w = m_Ranges[i].Width;
+            var line = m_Ranges[i];
+            float w = line.Width;
             float x = h switch { 0 => r.xMin, 1 => r.xMin + (r.width - w) * 0.5f, _ => r.xMax - w };
             float y = top - i * lh;
             var d = new TextDraw
             {
-                Text = m_Lines[i],
+                Text = shown.Slice(line.Start, line.Length),
                 Position = ToPainter(Vector3.Transform(new Vector3(x, y, 0), m), ctx.ScreenHeight),
                 FontSize = m_UsedSize * sy,
                 Width = w * sx,

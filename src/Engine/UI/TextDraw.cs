@@ -5,7 +5,8 @@ namespace NitroLane.Engine;
 /// <summary>One line of text, laid out and aligned already. Coordinates as for <see cref="SpriteDraw"/>.</summary>
 public struct TextDraw
 {
-    public string Text;
+    /// <summary>The line's characters (a piece of the text's string or of its buffer, valid while the frame is drawn).</summary>
+    public ReadOnlyMemory<char> Text;
     /// <summary>Top-left of the line.</summary>
     public Vector2 Position;
     public float FontSize;

@@ -32,18 +32,14 @@ internal sealed unsafe class CanvasPainter : ICanvasPainter, ITextMeasurer, IDis
 
     // ---- text ----
 
-    public float MeasureWidth(string text, int start, int length, float fontSize, bool bold)
-    {
-        if (string.IsNullOrEmpty(text) || length <= 0 || start < 0 || start >= text.Length) return 0;
-        return m_Fonts.MeasureWidth(text.AsSpan(start, Math.Min(length, text.Length - start)), fontSize, bold);
-    }
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => m_Fonts.MeasureWidth(text, fontSize, bold);
 
     public float LineHeight(float fontSize) => m_Fonts.LineHeight(fontSize);
 
     public void DrawText(in TextDraw d)
     {
-        if (string.IsNullOrEmpty(d.Text) || d.Color.a <= 0) return;
-        m_Fonts.Draw(d.Text, d.Position, d.FontSize, d.Bold, d.RotationDegrees, ToRl(d.Color));
+        if (d.Text.IsEmpty || d.Color.a <= 0) return;
+        m_Fonts.Draw(d.Text.Span, d.Position, d.FontSize, d.Bold, d.RotationDegrees, ToRl(d.Color));
     }
 
     /// <summary>Frees the glyph atlases (before the window and its GL context close).</summary>

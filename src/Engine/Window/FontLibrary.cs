@@ -162,7 +162,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// The atlas slot to draw a line of <paramref name="pixelHeight"/> from this frame, made (or, for the large
     /// sizes, given the line's missing glyphs) if it is due; -1 if there is none.
     /// </summary>
-    int AtlasToDraw(Style s, float pixelHeight, string text)
+    int AtlasToDraw(Style s, float pixelHeight, ReadOnlySpan<char> text)
     {
         int wanted = AtlasFor(pixelHeight);
         int slot = s.Chooser.Choose(wanted, pixelHeight, m_Frame, out bool make);
@@ -183,9 +183,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         return slot;
     }
 
-    bool Holds(int[] map, string text)
+    bool Holds(int[] map, ReadOnlySpan<char> text)
     {
-        foreach (var r in text.AsSpan().EnumerateRunes())
+        foreach (var r in text.EnumerateRunes())
             if (map[GlyphIndex(r.Value)] < 0) return false;
         return true;
     }
@@ -194,7 +194,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// Makes the slot's atlas: every glyph below <see cref="PartialFrom"/>; above it the glyphs it held before, the
     /// line's and, with any digit, all ten (numbers change), so a large countdown holds a dozen glyphs, not two hundred.
     /// </summary>
-    bool Make(Style s, int slot, string text)
+    bool Make(Style s, int slot, ReadOnlySpan<char> text)
     {
         int[]? members = null;
         if (slot >= PartialFrom)
@@ -204,7 +204,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             if (old != null)
                 for (int i = 0; i < old.Length; i++)
                     if (old[i] >= 0) set.Add(i);
-            foreach (var r in text.AsSpan().EnumerateRunes())
+            foreach (var r in text.EnumerateRunes())
             {
                 set.Add(GlyphIndex(r.Value));
                 if (r.Value is >= '0' and <= '9')
@@ -257,9 +257,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     // ---- drawing ----
 
     /// <summary>One line with its line box's top-left at <paramref name="position"/>, turned clockwise about it.</summary>
-    public void Draw(string text, Vector2 position, float fontSize, bool bold, float rotationDegrees, RL.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, bool bold, float rotationDegrees, RL.Color color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.A == 0) return;
+        if (text.IsEmpty || fontSize <= 0 || color.A == 0) return;
         if (!HasTrueType) { BuiltinDraw(text, position, fontSize, bold, rotationDegrees, color); return; }
         var s = bold ? m_Bold : m_Regular;
         float px = fontSize * s.HeightPerSize;
@@ -278,7 +278,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         Rlgl.SetTexture(f.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         float pen = 0;
-        foreach (var r in text.AsSpan().EnumerateRunes())
+        foreach (var r in text.EnumerateRunes())
         {
             int i = GlyphIndex(r.Value);
             int k = map == null ? i : map[i];
@@ -343,12 +343,12 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    void BuiltinDraw(string text, Vector2 position, float fontSize, bool bold, float rotationDegrees, RL.Color color)
+    void BuiltinDraw(ReadOnlySpan<char> text, Vector2 position, float fontSize, bool bold, float rotationDegrees, RL.Color color)
     {
         float size = BuiltinPixelSize(fontSize);
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buf = max <= 2048 ? stackalloc byte[max] : new byte[max];
-        int n = Encoding.UTF8.GetBytes(text.AsSpan(), buf);
+        int n = Encoding.UTF8.GetBytes(text, buf);
         buf[n] = 0;
         // The line box is taller than the glyphs; centre them in it.
         var pos = new Vector2(MathF.Round(position.X), MathF.Round(position.Y + (LineHeight(fontSize) - size) * 0.5f));

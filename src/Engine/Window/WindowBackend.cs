@@ -636,9 +636,9 @@ public sealed unsafe partial class WindowBackend : IBackend
         if (m_FpsLabel.Length == 0) return;
         float size = 20;
         // Top centre, in the gap the game's corner panels leave free.
-        float width = ApproximateTextMeasurer.Instance.MeasureWidth(m_FpsLabel, 0, m_FpsLabel.Length, size, false);
+        float width = ApproximateTextMeasurer.Instance.MeasureWidth(m_FpsLabel, size, false);
         float x = MathF.Round((m_ViewW - width) * 0.5f);
-        var d = new TextDraw { Text = m_FpsLabel, Position = new Vector2(x + 1, 9), FontSize = size, Color = Color.black };
+        var d = new TextDraw { Text = m_FpsLabel.AsMemory(), Position = new Vector2(x + 1, 9), FontSize = size, Color = Color.black };
         m_Painter.DrawText(d);
         d.Position = new Vector2(x, 8);
         d.Color = new Color(1f, 0.2f, 0.2f);

@@ -145,7 +145,7 @@ public class DrawWalkTests
         t.alignment = align;
         var p = new RecordingPainter();
         CanvasRenderer.DrawAll(f.World, p);
-        Assert.Equal(lines, p.Texts.Select(x => x.Text).ToArray());
+        Assert.Equal(lines, p.Texts.Select(x => x.Text.ToString()).ToArray());
     }
 
     [Fact]

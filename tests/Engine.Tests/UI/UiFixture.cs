@@ -74,8 +74,9 @@ public sealed class RecordingPainter : ICanvasPainter
 
     public void DrawText(in TextDraw d)
     {
-        Texts.Add(d);
-        Calls.Add("text:" + d.Text);
+        // The line may be a piece of the text's reused buffer: the record keeps a copy of what was drawn.
+        Texts.Add(d with { Text = d.Text.ToArray() });
+        Calls.Add("text:" + d.Text.ToString());
     }
 
     public void PushClip(Rect r) { Clips.Add(r); Calls.Add("push"); }

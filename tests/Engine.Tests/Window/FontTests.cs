@@ -96,7 +96,7 @@ public class FontWindowTests
         bool trueType = false;
         var shot = WindowRun.Run(w, 3, beforeLast: b =>
         {
-            measured = w.UI.TextMeasurer.MeasureWidth(text, 0, text.Length, size, bold);
+            measured = w.UI.TextMeasurer.MeasureWidth(text, size, bold);
             lineHeight = w.UI.TextMeasurer.LineHeight(size);
             trueType = w.UI.TextMeasurer is not ApproximateTextMeasurer;
         });
@@ -141,15 +141,15 @@ public class FontWindowTests
         Assert.True(backend.Open(w, new HostOptions { WindowWidth = 540, WindowHeight = 960 }, out string error), error);
         var m = w.UI.TextMeasurer;
         const string text = "Nitro Lane 1234567890";
-        float at40 = m.MeasureWidth(text, 0, text.Length, 40, false);
+        float at40 = m.MeasureWidth(text, 40, false);
         Assert.InRange(at40, 0.35f * 40 * text.Length, 0.75f * 40 * text.Length);
         // Layout measures in canvas units and draws at the canvas scale: the two must agree at any scale.
         foreach (float size in new[] { 13f, 30f, 57.5f, 120f })
-            Assert.Equal(at40 * size / 40, m.MeasureWidth(text, 0, text.Length, size, false), 2f);
-        Assert.True(m.MeasureWidth(text, 0, text.Length, 40, true) > at40 + 2);
+            Assert.Equal(at40 * size / 40, m.MeasureWidth(text, size, false), 2f);
+        Assert.True(m.MeasureWidth(text, 40, true) > at40 + 2);
         // A part of a string measures as that part.
-        Assert.Equal(m.MeasureWidth("Lane", 0, 4, 40, false), m.MeasureWidth(text, 6, 4, 40, false), 0.01f);
-        Assert.Equal(0f, m.MeasureWidth(text, 0, 0, 40, false));
+        Assert.Equal(m.MeasureWidth("Lane", 40, false), m.MeasureWidth(text.AsSpan(6, 4), 40, false), 0.01f);
+        Assert.Equal(0f, m.MeasureWidth(text.AsSpan(0, 0), 40, false));
         Assert.Equal(48f, m.LineHeight(40), 0.01f);
     }
 

@@ -23,7 +23,7 @@ public class CoinTextFitTests
     // Every glyph 0.7 of the font size wide, a little wider than the window font's bold digits.
     sealed class WideMeasurer : ITextMeasurer
     {
-        public float MeasureWidth(string text, int start, int length, float fontSize, bool bold) => length * fontSize * 0.7f;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize * 0.7f;
         public float LineHeight(float fontSize) => fontSize * 1.15f;
     }
 

@@ -218,7 +218,7 @@ public class GameRunMgr : AbstractMgrBase
         if (p is not float seconds) return;
         if (seconds < 5f)
         {
-            if (!LastFinishRoad) m_UICtrl.ShowLastTimeCount(5);
+            if (!LastFinishRoad) m_UICtrl.ShowLastTimeCount(UIGameRunCtrl.LastCountSeconds);
             LastFinishRoad = true;
         }
         m_UICtrl.SetRemainderTime(seconds);

@@ -1,7 +1,7 @@
 namespace NitroLane;
 
 /// <summary>One item zone of a road piece: puts items on its free slots, a random distance ahead of or behind the slot.</summary>
-public class ItemZoneBehaviour : AbstractRoleBehaviour
+public class ItemZoneBehaviour : AbstractRoleBehaviour, ICloneCallback
 {
     private const float BounceItemY = -1.8f;
     private const float ObstacleItemY = -2f;
@@ -37,6 +37,15 @@ public class ItemZoneBehaviour : AbstractRoleBehaviour
     }
 
     public void ClearItemSpawnPoints() => GetItemPoints();
+
+    // Room for every slot of the zone.
+    void ICloneCallback.AfterClone(object copy, IReadOnlyDictionary<object, object> map)
+    {
+        int slots = CopyRoom.Of<RoadSpawnSlot>(gameObject);
+        var c = (ItemZoneBehaviour)copy;
+        c.m_AllSlots.EnsureCapacity(slots);
+        c.m_ItemSpawnPoints.EnsureCapacity(slots);
+    }
 
     private bool ActiveBelow(Transform t)
     {

@@ -4,13 +4,14 @@ namespace NitroLane;
 /// Spreads a piece's items evenly over its zones in use, drawing each item's kind at random among the kinds
 /// with quota left; retires them with the piece.
 /// </summary>
-public class RoadItemZonesAction : AbstractRoleAction, ISpawnTarget
+public class RoadItemZonesAction : AbstractRoleAction, ISpawnTarget, ICloneCallback
 {
     public bool NoSpawnItem;
     private List<ItemZoneBehaviour> m_ItemZones = new();
     private List<GameObject> m_Obstacles = new();
     private List<GameObject> m_BounceItems = new();
-    private List<ItemEntity> m_RandomItemEntity = new();
+    // The kinds still to draw while one piece places its items: filled and used up in one call, so the pieces share one.
+    [ThreadStatic] private static List<ItemEntity> t_RandomItemEntity;
     private readonly List<ItemZoneBehaviour> m_AllZones = new();
     private int m_ZoneTotalCount;
     private int m_SlotsCount;
@@ -37,6 +38,18 @@ public class RoadItemZonesAction : AbstractRoleAction, ISpawnTarget
     public override void DestroySelf() { }
 
     public void SetWayPoints(List<Vector3> points) => m_MoveRoadPos = points;
+
+    // Room for every zone of the piece and, in each list of items, for one item on every slot.
+    void ICloneCallback.AfterClone(object copy, IReadOnlyDictionary<object, object> map)
+    {
+        var holder = BaseOption.FindChild(gameObject, "ItemZones");
+        int zones = CopyRoom.Of<ItemZoneBehaviour>(holder), slots = CopyRoom.Of<RoadSpawnSlot>(holder);
+        var c = (RoadItemZonesAction)copy;
+        c.m_AllZones.EnsureCapacity(zones);
+        c.m_ItemZones.EnsureCapacity(zones);
+        c.m_Obstacles.EnsureCapacity(slots);
+        c.m_BounceItems.EnsureCapacity(slots);
+    }
 
     /// <summary>Zone i is in use when setting i is exactly "1"; zones beyond the settings are not.</summary>
     public void AddItemZone(string[] enableZones)
@@ -66,14 +79,15 @@ public class RoadItemZonesAction : AbstractRoleAction, ISpawnTarget
     public void SpawnItem(Dictionary<ItemEntity, int> needSpawnItems)
     {
         if (NoSpawnItem || needSpawnItems == null) return;
-        m_RandomItemEntity.Clear();
+        var kinds = t_RandomItemEntity ??= new List<ItemEntity>();
+        kinds.Clear();
         int total = 0;
         foreach (var (item, count) in needSpawnItems)
         {
             total += count;
             item.MaxSpawnCount = count;
             item.CurrentSpawnCount = 0;
-            m_RandomItemEntity.Add(item);
+            kinds.Add(item);
         }
         // The share divides by every zone of the piece, used or not.
         int share = m_ZoneTotalCount > 0 ? total / m_ZoneTotalCount : 0;
@@ -115,19 +129,20 @@ public class RoadItemZonesAction : AbstractRoleAction, ISpawnTarget
         }
     }
 
-    /// <summary>A kind drawn uniformly among those with quota left; the draw counts against the quota.</summary>
-    public ItemEntity GetRandomItemSpawn()
+    /// <summary>A kind drawn uniformly among those with quota left (while <see cref="SpawnItem"/> places); the draw counts against the quota.</summary>
+    private ItemEntity GetRandomItemSpawn()
     {
-        while (m_RandomItemEntity.Count > 0)
+        var kinds = t_RandomItemEntity;
+        while (kinds != null && kinds.Count > 0)
         {
-            int index = Random.Range(0, m_RandomItemEntity.Count);
-            var item = m_RandomItemEntity[index];
+            int index = Random.Range(0, kinds.Count);
+            var item = kinds[index];
             if (item.CurrentSpawnCount < item.MaxSpawnCount)
             {
                 item.CurrentSpawnCount++;
                 return item;
             }
-            m_RandomItemEntity.RemoveAt(index);
+            kinds.RemoveAt(index);
         }
         return null;
     }

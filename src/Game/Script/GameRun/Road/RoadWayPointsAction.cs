@@ -1,7 +1,7 @@
 namespace NitroLane;
 
 /// <summary>Turns a piece's control points (the active descendants of "Points") into its way points and publishes them.</summary>
-public class RoadWayPointsAction : AbstractRoleAction
+public class RoadWayPointsAction : AbstractRoleAction, ICloneCallback
 {
     private List<Vector3> m_PointsPos = new();
     private List<Vector3> m_CurvePoints = new();
@@ -44,6 +44,17 @@ public class RoadWayPointsAction : AbstractRoleAction
     {
         m_CurvePoints.Clear();
         RoadCurve.Sample(m_PointsPos, m_CurvePoints);
+    }
+
+    // Room for the piece's control points (the holder too) and for their samples (one more per point at most, and the last point again).
+    void ICloneCallback.AfterClone(object copy, IReadOnlyDictionary<object, object> map)
+    {
+        var points = BaseOption.FindChild(gameObject, "Points");
+        int n = points != null ? CopyRoom.Below(points.transform) : 0;
+        var c = (RoadWayPointsAction)copy;
+        c.m_Controls.EnsureCapacity(n + 1);
+        c.m_PointsPos.EnsureCapacity(n);
+        c.m_CurvePoints.EnsureCapacity(n + 2);
     }
 
     public Vector3 UnlimitBezierCurve(List<Vector3> points, float t) => RoadCurve.UnlimitBezierCurve(points, t);

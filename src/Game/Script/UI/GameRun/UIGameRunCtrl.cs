@@ -30,9 +30,12 @@ public class UIGameRunCtrl : AbstractCtrlBase
     private bool m_StopLastCount;
 
     private PopInAnim m_CountPopIn;
-    // Shared by every run: the read-outs repeat from run to run, so after the first run they cost nothing.
-    private static readonly NumberTextCache m_SpeedTexts = new(k => (k / 100d).ToString("f2"));
-    private static readonly NumberTextCache m_TimeTexts = new(k => "00:" + (k / 1000d).ToString("f3"));
+    // Made while the run loads: the last seconds' count starts while the car drives.
+    private IEnumerator m_LastCount;
+    private Action m_LaunchStep;
+
+    /// <summary>The seconds of the count the run shows before its time runs out.</summary>
+    public const int LastCountSeconds = 5;
 
     public Text CountTimeText => m_CountTime;
     public Text CoinText => m_CoinText;
@@ -58,6 +61,9 @@ public class UIGameRunCtrl : AbstractCtrlBase
         m_FirstGame = BaseOption.FindChild<UIFirestGame>(m_Canvas, "UIFirstGame");
         m_SpeedUpTip = BaseOption.FindChild<Image>(m_Canvas, "SpeedUpImg");
         if (m_CountTime != null) m_CountPopIn = new PopInAnim(m_CountTime);
+        HudNumbers.Reserve(m_CountTime, m_CoinText, m_Speed, m_RemainTimeText);
+        m_LaunchStep = LaunchStep;
+        if (m_CountTime != null) m_LastCount = WaitForBegin(LastCountSeconds, SpeedUpWord);
     }
 
     public override void OnInit()
@@ -69,20 +75,20 @@ public class UIGameRunCtrl : AbstractCtrlBase
 
     public void SetDataProperty(UserResourceEntity record)
     {
-        if (m_CoinText != null && record != null) m_CoinText.text = record.CoinCount.ToString();
+        if (m_CoinText != null && record != null) HudNumbers.Show(m_CoinText, record.CoinCount);
     }
 
     public void SetSpeed(float speed, bool boosting)
     {
         float v = speed < 50f ? speed / 5f : (speed - 50f) * 2.5882354f + 10f;
         if ((int)v < 0) v = 0f;
-        if (m_Speed != null) m_Speed.text = m_SpeedTexts.Get(RoundKey(v, 100.0));
+        if (m_Speed != null) HudNumbers.Show(m_Speed, "", RoundKey(v, 100.0) / 100d, "f2");
     }
 
     public void SetRemainderTime(float seconds)
     {
         if (seconds < 0f) seconds = 0f;
-        if (m_RemainTimeText != null) m_RemainTimeText.text = m_TimeTexts.Get(RoundKey(seconds, 1000.0));
+        if (m_RemainTimeText != null) HudNumbers.Show(m_RemainTimeText, "00:", RoundKey(seconds, 1000.0) / 1000d, "f3");
         m_RemainTime = seconds;
     }
 
@@ -95,7 +101,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
     {
         m_StopLastCount = false;
         if (m_CountTime == null) return;
-        m_CountTime.text = seconds.ToString();
+        HudNumbers.Show(m_CountTime, seconds);
         m_CountTime.gameObject.SetActive(true);
         StartCoroutine(WaitForBegin(seconds, GoWord));
     }
@@ -103,9 +109,12 @@ public class UIGameRunCtrl : AbstractCtrlBase
     public void ShowLastTimeCount(int seconds)
     {
         if (m_CountTime == null) return;
-        m_CountTime.text = seconds.ToString();
+        HudNumbers.Show(m_CountTime, seconds);
         m_CountTime.gameObject.SetActive(true);
-        StartCoroutine(WaitForBegin(seconds, SpeedUpWord));
+        // The count made ahead serves the run's one last count; another one is made now.
+        var count = seconds == LastCountSeconds && m_LastCount != null ? m_LastCount : WaitForBegin(seconds, SpeedUpWord);
+        if (count == m_LastCount) m_LastCount = null;
+        RunCoroutine(count);
     }
 
     public void ShowMission(int time, int mission)
@@ -176,7 +185,7 @@ public class UIGameRunCtrl : AbstractCtrlBase
 
     private IEnumerator WaitForBegin(int time, string finishStr)
     {
-        m_CountTime.text = time.ToString();
+        HudNumbers.Show(m_CountTime, time);
         PopIn();
         PlaySound(GameTags.CountTimeAudio);
         while (time > 0)
@@ -207,14 +216,14 @@ public class UIGameRunCtrl : AbstractCtrlBase
             else
             {
                 PlaySound(GameTags.CountTimeAudio);
-                m_CountTime.text = time.ToString();
+                HudNumbers.Show(m_CountTime, time);
             }
             PopIn();
             yield return s_EndOfFrame;
         }
         bool banner = m_SpeedUpTip != null && m_SpeedUpTip.gameObject.activeSelf;
         // Bound to this controller: a launch step never runs after the run scene is gone.
-        Timer.Register(banner ? 10f : 1f, LaunchStep, autoDestroyOwner: this);
+        Timer.Register(banner ? 10f : 1f, m_LaunchStep ??= LaunchStep, autoDestroyOwner: this);
     }
 
     private void LaunchStep()

@@ -4,7 +4,6 @@ namespace NitroLane;
 public class UIProgressView : UIBase
 {
     static readonly Color RecordColor = new(1f, 102f / 255f, 0f, 1f);
-    static readonly NumberTextCache s_Distance = new(d => d.ToString());
 
     private float m_MaxDistance;
     private Image m_ProgressIcon;
@@ -35,6 +34,7 @@ public class UIProgressView : UIBase
         m_RecorderSlider = BaseOption.FindChild<Slider>(gameObject, "Slider");
         m_KMVal = BaseOption.FindChild<Text>(gameObject, "KMVal");
         m_KMUnit = BaseOption.FindChild<Text>(gameObject, "KMUnit");
+        HudNumbers.Reserve(m_KMVal);
         m_SliderBg = BaseOption.FindChild<Image>(gameObject, "Fill");
         m_SliderPoint = BaseOption.FindChild<Image>(gameObject, "Handle");
         m_EffectImg = BaseOption.FindChild<Image>(gameObject, "Effect");
@@ -63,15 +63,11 @@ public class UIProgressView : UIBase
 
     public void SetRunDistance(int distance)
     {
-        if (m_KMVal != null) m_KMVal.text = s_Distance.Get(distance);
+        if (m_KMVal != null) HudNumbers.Show(m_KMVal, distance);
     }
 
-    /// <summary>The best record the bar measures against; the distance texts up to it are made now, before the run drives.</summary>
-    public void SetMaxDistance(float distance)
-    {
-        m_MaxDistance = distance;
-        s_Distance.Prefill((int)distance);
-    }
+    /// <summary>The best record the bar measures against.</summary>
+    public void SetMaxDistance(float distance) => m_MaxDistance = distance;
 
     public void ShowEffect()
     {
