@@ -17,6 +17,65 @@ public static partial class ObjectCloner
     /// </summary>
     internal static bool CopyInto(GameObject source, RecycleRecord rec, World world)
     {
+        var ahead = rec.CopiedFrom;
+        rec.CopiedFrom = null;
+        if (ReferenceEquals(ahead, source) && rec.Root.m_World == world)
+        {
+            Join(rec);
+            return true;
+        }
+        return Copy(source, rec, world, join: true);
+    }
+
+    /// <summary>
+    /// Does the work of <see cref="CopyInto"/> ahead, while a scene loads, all but the last steps: the graph gets
+    /// the template's hierarchy and settings and constructor values, yet still reads destroyed and has joined
+    /// nothing, so to everyone it is still a kept destroyed copy. The pool that next takes it for the same
+    /// template only clears its destroyed flags and has its components join the world (<see cref="Join"/>).
+    /// False, with nothing changed, when the graph cannot take the template.
+    /// </summary>
+    internal static bool CopyAhead(GameObject source, RecycleRecord rec, World world)
+    {
+        if (ReferenceEquals(rec.CopiedFrom, source)) return true;
+        rec.CopiedFrom = null;
+        if (!JoinsPlainly(rec)) return false;
+        if (!Copy(source, rec, world, join: false)) return false;
+        rec.CopiedFrom = source;
+        return true;
+    }
+
+    // The steps CopyAhead leaves: in the order a copy made in one go takes them, object by object, the
+    // transform first.
+    static void Join(RecycleRecord rec)
+    {
+        var nodes = rec.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var go = nodes[i];
+            go.m_Destroyed = false;
+            go.m_DestroyRequested = false;
+            var comps = go.m_Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                comps[c].m_Destroyed = false;
+                comps[c].m_DestroyRequested = false;
+            }
+            for (int c = 0; c < comps.Count; c++) comps[c].OnAttached();
+        }
+    }
+
+    // Joining the world last is the same as joining object by object while copying only for components whose
+    // joining neither changes the graph (a UI element swaps in its own transform) nor is read by the copy.
+    static bool JoinsPlainly(RecycleRecord rec)
+    {
+        foreach (var go in rec.Nodes)
+            foreach (var c in go.m_Components)
+                if (c is UIBehaviour || c is RectTransform || c is ICloneCallback) return false;
+        return true;
+    }
+
+    static bool Copy(GameObject source, RecycleRecord rec, World world, bool join)
+    {
         int count = 0;
         if (!SameShape(source.transform, -1, rec, ref count) || count != rec.Nodes.Length) return false;
         var scratch = s_Scratch.Count > 0 ? s_Scratch.Pop() : new Scratch();
@@ -25,7 +84,7 @@ public static partial class ObjectCloner
             var map = scratch.Map;
             var pairs = scratch.Pairs;
             int i = 0;
-            ResetNode(source.transform, null, rec, world, map, pairs, ref i);
+            ResetNode(source.transform, null, rec, world, map, pairs, join, ref i);
             for (int p = 0; p < pairs.Count; p++)
             {
                 var (src, dst) = pairs[p];
@@ -76,12 +135,15 @@ public static partial class ObjectCloner
         return true;
     }
 
-    static void ResetNode(Transform srcT, Transform? parent, RecycleRecord rec, World world, Dictionary<object, object> map, List<(Component, Component)> pairs, ref int i)
+    static void ResetNode(Transform srcT, Transform? parent, RecycleRecord rec, World world, Dictionary<object, object> map, List<(Component, Component)> pairs, bool join, ref int i)
     {
         var src = srcT.gameObject;
         var go = rec.Nodes[i++];
-        go.m_Destroyed = false;
-        go.m_DestroyRequested = false;
+        if (join)
+        {
+            go.m_Destroyed = false;
+            go.m_DestroyRequested = false;
+        }
         go.m_Name = src.m_Name;
         go.m_Tag = src.m_Tag;
         go.m_ActiveSelf = src.m_ActiveSelf;
@@ -103,8 +165,11 @@ public static partial class ObjectCloner
             if (sc.m_Destroyed && sc is not Transform) continue;
             var c = comps[k++];
             Resetter(c.GetType())!(c); // SameShape found one for every type
-            c.m_Destroyed = false;
-            c.m_DestroyRequested = false;
+            if (join)
+            {
+                c.m_Destroyed = false;
+                c.m_DestroyRequested = false;
+            }
             if (sc is Behaviour b) ((Behaviour)c).m_Enabled = b.m_Enabled;
             map[sc] = c;
         }
@@ -112,18 +177,19 @@ public static partial class ObjectCloner
         // place, then the object goes under its parent, then the other components join.
         var t = go.transform;
         t.m_Children.Clear();
-        t.OnAttached();
+        if (join) t.OnAttached();
         t.CopyLocalFrom(srcT);
         pairs.Add((srcT, t));
         t.m_Parent = parent;
-        if (parent != null) parent.m_Children.Add(t);
+        // By reference: copied ahead, the parent still reads destroyed.
+        if (parent is not null) parent.m_Children.Add(t);
         for (int c = 1; c < comps.Count; c++)
         {
-            comps[c].OnAttached();
+            if (join) comps[c].OnAttached();
             pairs.Add((srcComps[IndexOfLive(srcComps, c)], comps[c]));
         }
         var children = srcT.m_Children;
-        for (int c = 0; c < children.Count; c++) ResetNode(children[c], t, rec, world, map, pairs, ref i);
+        for (int c = 0; c < children.Count; c++) ResetNode(children[c], t, rec, world, map, pairs, join, ref i);
     }
 
     // The n-th component of a template that a copy has (destroyed ones are not copied).

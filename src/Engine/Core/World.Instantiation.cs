@@ -52,7 +52,9 @@ public sealed partial class World
     /// until <paramref name="count"/> are kept: the first instances a pool makes of a kind never met before
     /// then build nothing while the game plays. A copy made here never joins a scene or wakes; it is finished
     /// as a destroyed one is (it lets go of what it registered) and kept. The template's component types get
-    /// their reset and copy steps worked out now too.
+    /// their reset and copy steps worked out now too, and every kept copy of the kind (also those left by the
+    /// pools of an earlier scene) gets the template copied into it ahead, still reading destroyed and joined
+    /// to nothing, so a pool making an instance of it while the game plays only has it join the world.
     /// </summary>
     internal void ReserveCopies(GameObject? template, int count)
     {
@@ -68,6 +70,9 @@ public sealed partial class World
             DestroyNow(copy);
             if (Recycler.CountOf(key) == before) return; // not kept (its graph cannot be reused)
         }
+        // Every kept copy of the kind, this run's template copied into it now: a pool that takes one while the
+        // game plays only has it join the world.
+        foreach (var rec in Recycler.KeptOf(key)) ObjectCloner.CopyAhead(template, rec, this);
     }
 
     void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays, string? name)

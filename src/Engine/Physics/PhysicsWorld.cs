@@ -425,6 +425,26 @@ public sealed class PhysicsWorld
         hit = default;
         if (!(maxDistance > 0f)) return false;
         SyncAll();
+        return Cast(ray, out hit, maxDistance, layerMask, hitTriggers);
+    }
+
+    /// <summary>
+    /// Casts every ray against the colliders as they stand now, as that many <see cref="Raycast"/> calls with
+    /// nothing moving in between would; bringing the colliders up to date once. A ray that hits nothing leaves
+    /// its hit with no collider.
+    /// </summary>
+    public void Raycast(ReadOnlySpan<Ray> rays, Span<RaycastHit> hits, float maxDistance = float.PositiveInfinity, int layerMask = -1, bool hitTriggers = false)
+    {
+        if (hits.Length < rays.Length) throw new ArgumentException("fewer hits than rays", nameof(hits));
+        hits.Slice(0, rays.Length).Clear();
+        if (!(maxDistance > 0f) || rays.Length == 0) return;
+        SyncAll();
+        for (int i = 0; i < rays.Length; i++) Cast(rays[i], out hits[i], maxDistance, layerMask, hitTriggers);
+    }
+
+    bool Cast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
         Vector3 o = ray.origin, d = ray.direction;
         Vector3 min = default, max = default;
         for (int k = 0; k < 3; k++)

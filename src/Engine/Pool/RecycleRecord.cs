@@ -22,6 +22,9 @@ internal sealed class RecycleRecord
 
     public GameObject Root => Nodes[0];
 
+    /// <summary>The template already copied into the graph ahead (it still reads destroyed), or none.</summary>
+    public GameObject? CopiedFrom;
+
     /// <summary>The record of a freshly copied tree, nodes in copy order.</summary>
     public static RecycleRecord Of(object key, GameObject root)
     {

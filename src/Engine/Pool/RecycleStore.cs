@@ -63,10 +63,15 @@ internal sealed class RecycleStore
 
     public void Put(RecycleRecord rec)
     {
+        rec.CopiedFrom = null;
         if (!m_Bins.TryGetValue(rec.Key, out var bin) || bin.Kept.Count >= bin.Peak) return;
         bin.Kept.Push(rec);
         Count++;
     }
+
+    /// <summary>The copies kept now of the templates made from <paramref name="key"/>, or none.</summary>
+    public IEnumerable<RecycleRecord> KeptOf(object key) =>
+        m_Bins.TryGetValue(key, out var bin) ? bin.Kept : Array.Empty<RecycleRecord>();
 
     public bool TryTake(object? key, [NotNullWhen(true)] out RecycleRecord? rec)
     {

@@ -237,6 +237,9 @@ public sealed class SpawnPool
     {
         if (!IsAlive || m_ByInstance.Count >= m_Most) return false;
         var kept = m_World.Recycler;
+        // Nothing to grow last time, and no registration, instance or kept copy came or went since.
+        var state = (m_PrefabPools.Count, m_ByInstance.Count, kept.Count);
+        if (state == m_NothingToGrow) return false;
         for (int i = 0; i < m_PrefabPools.Count; i++)
         {
             var pp = m_PrefabPools[i];
@@ -251,8 +254,11 @@ public sealed class SpawnPool
             pp.m_Despawned.Insert(0, t);
             return true;
         }
+        m_NothingToGrow = state;
         return false;
     }
+
+    (int, int, int) m_NothingToGrow = (-1, -1, -1);
 
     /// <summary>Drops an instance from the map; a destroyed one compares equal to none but is still a key.</summary>
     internal void Forget(Transform? t)

@@ -66,6 +66,36 @@ public class RaycastTests
     }
 
     [Fact]
+    public void SeveralRays_HitAsTheSameRaysOneByOne_AfterTheBoxesMoved()
+    {
+        var w = new World(1);
+        var low = P.Box("Low", new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+        P.Box("High", new Vector3(10, 3, 0), new Vector3(4, 1, 4), trigger: true);
+        w.Step(P.Dt);
+        low.transform.position = new Vector3(0, 2, 0); // seen by the rays without a step between
+        var rays = new[]
+        {
+            new Ray(new Vector3(0, 10, 0), -Vector3.UnitY),   // the moved box's top
+            new Ray(new Vector3(10, 10, 0), -Vector3.UnitY),  // a trigger: skipped
+            new Ray(new Vector3(30, 10, 0), -Vector3.UnitY),  // nothing below
+            new Ray(new Vector3(-1, 2.2f, 0), -Vector3.UnitY),
+        };
+        var hits = new RaycastHit[rays.Length + 1];
+        hits[2] = new RaycastHit(Vector3.One, Vector3.One, 1f, low); // a miss clears what was there
+        Engine.Physics.Raycast(rays, hits);
+        for (int i = 0; i < rays.Length; i++)
+        {
+            bool one = Engine.Physics.Raycast(rays[i], out var h);
+            Assert.Equal(one, hits[i].collider is not null);
+            Assert.Equal(h.point, hits[i].point);
+            Assert.Same(h.collider, hits[i].collider);
+        }
+        Assert.Equal(2.5f, hits[0].point.Y, 4);
+        Assert.Null(hits[2].collider);
+        Assert.Throws<ArgumentException>(() => Engine.Physics.Raycast(rays, new RaycastHit[2]));
+    }
+
+    [Fact]
     public void Layers_NameTable()
     {
         Assert.Equal(0, LayerMask.NameToLayer("Default"));

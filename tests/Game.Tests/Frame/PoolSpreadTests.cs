@@ -185,6 +185,57 @@ public class PoolSpreadTests
         }
     }
 
+    [Theory]
+    [InlineData("GameRun/Model/Road/Complete/RoadStraight01")]
+    [InlineData("GameRun/Model/BounceItem/Coin")]
+    [InlineData("GameRun/Effect/HitEffect")]
+    public void KeptCopies_CopiedAheadWhileLoading_StayDestroyedAndJoinNothing_ThenServeAsFreshCopies(string path)
+    {
+        using var cw = new ContentWorld();
+        var w = cw.W;
+        var template = cw.Template(path);
+        // A run's pool held three at once; they went with its scene and are kept.
+        var first = w.Pools.Create("Ahead");
+        var held = new[] { first.Spawn(template).gameObject, first.Spawn(template).gameObject, first.Spawn(template).gameObject };
+        w.Step(Dt);
+        w.RemoveScene(w.ActiveScene);
+        w.Step(Dt);
+        int meshes = w.Renderables.MeshRendererCount, particles = w.Renderables.ParticleSystemCount;
+
+        w.Pools.Reserve(template, 1); // the next run loads: the kept copies get the template now
+        Assert.Equal(3, w.Recycler.CountOf(template.m_TemplateKey));
+        Assert.All(held, h => Assert.True(h == null, "a kept copy reads alive before a pool took it"));
+        Assert.Equal(meshes, w.Renderables.MeshRendererCount);
+        Assert.Equal(particles, w.Renderables.ParticleSystemCount);
+
+        var pool = w.Pools.Create("Ahead");
+        var taken = new[] { pool.Spawn(template).gameObject, pool.Spawn(template).gameObject, pool.Spawn(template).gameObject };
+        Assert.Equal(0, w.Recycler.CountOf(template.m_TemplateKey));
+        Assert.All(taken, t => Assert.Contains(t, held));
+        var fresh = pool.Spawn(template).gameObject;
+        foreach (var t in taken)
+        {
+            Assert.True(t.activeInHierarchy);
+            var problems = new List<string>();
+            GraphComparer.Compare(t, fresh, problems);
+            Assert.True(problems.Count == 0, path + ":\n" + string.Join("\n", problems.Take(40)));
+        }
+    }
+
+    // A plane casts all of its scenery's ground rays before the items made at once join the scene: right only
+    // while scenery carries no colliders those rays could hit.
+    [Fact]
+    public void SceneryTemplates_CarryNoColliders()
+    {
+        using var cw = new ContentWorld();
+        foreach (var path in PlaneZoneBehaviour.EnvItemTemplates)
+        {
+            var template = cw.Template(path);
+            Assert.NotNull(template);
+            Assert.Empty(template.GetComponentsInChildren<Collider>(true));
+        }
+    }
+
     [Fact]
     public void GameGrowsAhead_OnlyInAFrameThatTookAndHandedBackNothing()
     {

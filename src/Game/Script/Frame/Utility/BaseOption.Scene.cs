@@ -64,6 +64,18 @@ public static partial class BaseOption
         return Physics.Raycast(pos, -Vector3.UnitY, out var hit, float.PositiveInfinity, mask) ? hit.point.Y : -1f;
     }
 
+    /// <summary>
+    /// As <see cref="GetGroundYWithRay"/> for each position, all against the colliders as they stand now (the
+    /// colliders are brought up to date once for all of them).
+    /// </summary>
+    public static void GetGroundYWithRays(ReadOnlySpan<Vector3> positions, Span<float> groundY, Span<Ray> rays, Span<RaycastHit> hits, string layerName)
+    {
+        int mask = string.IsNullOrEmpty(layerName) ? -1 : LayerMask.NameToLayer(layerName);
+        for (int i = 0; i < positions.Length; i++) rays[i] = new Ray(positions[i], -Vector3.UnitY);
+        Physics.Raycast(rays.Slice(0, positions.Length), hits, float.PositiveInfinity, mask);
+        for (int i = 0; i < positions.Length; i++) groundY[i] = hits[i].collider is not null ? hits[i].point.Y : -1f;
+    }
+
     /// <summary>Requests destruction of every direct child; they go at the end of the frame.</summary>
     public static void RemoveAllChildElemet(Transform parent)
     {

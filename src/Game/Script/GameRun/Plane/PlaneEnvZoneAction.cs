@@ -47,13 +47,47 @@ public class PlaneEnvZoneAction : AbstractRoleAction, ISpawnTarget
         else m_ItemZones.Clear();
     }
 
+    // The spawn points of a plane's zones and the ground below them, found in one pass of rays (on the main
+    // thread, one plane at a time: shared by every plane).
+    private static Vector3[] s_Points = new Vector3[64];
+    private static float[] s_GroundY = new float[64];
+    private static Ray[] s_Rays = new Ray[64];
+    private static RaycastHit[] s_Hits = new RaycastHit[64];
+
     public void SpawnItem()
     {
+        if (Spawns == null)
+        {
+            foreach (var zone in m_ItemZones) zone.SpawnEnvItem(m_EnvItems);
+            return;
+        }
+        // Scenery has no colliders, so the items made at once while the zones are filled would not be hit by
+        // the rays of the later zones: every ray may go first.
+        int n = 0;
+        foreach (var zone in m_ItemZones) n += zone.EnvSpawnPoints.Count;
+        if (s_Points.Length < n) GrowBuffers(n);
+        n = 0;
         foreach (var zone in m_ItemZones)
         {
-            if (Spawns != null) zone.QueueEnvItems(Spawns, this);
-            else zone.SpawnEnvItem(m_EnvItems);
+            var points = zone.EnvSpawnPoints;
+            for (int i = 0; i < points.Count; i++) s_Points[n++] = points[i].position;
         }
+        BaseOption.GetGroundYWithRays(s_Points.AsSpan(0, n), s_GroundY, s_Rays, s_Hits, "");
+        n = 0;
+        foreach (var zone in m_ItemZones)
+        {
+            zone.QueueEnvItems(Spawns, this, s_GroundY.AsSpan(n, zone.EnvSpawnPoints.Count));
+            n += zone.EnvSpawnPoints.Count;
+        }
+    }
+
+    private static void GrowBuffers(int n)
+    {
+        int size = Math.Max(n, s_Points.Length * 2);
+        s_Points = new Vector3[size];
+        s_GroundY = new float[size];
+        s_Rays = new Ray[size];
+        s_Hits = new RaycastHit[size];
     }
 
     public void OnSpawned(GameObject obj, in SpawnRequest request)

@@ -82,6 +82,21 @@ public class PlaneZoneBehaviour : AbstractRoleBehaviour
             queue.Add(new SpawnRequest { Template = template, Pool = PoolName.EnvItem, Position = GroundBelow(point), Target = target });
     }
 
+    /// <summary>
+    /// As <see cref="QueueEnvItems(SpawnQueue, ISpawnTarget)"/> with the ground below each spawn point found
+    /// already (<paramref name="groundY"/>, in the order of <see cref="EnvSpawnPoints"/>).
+    /// </summary>
+    public void QueueEnvItems(SpawnQueue queue, ISpawnTarget target, ReadOnlySpan<float> groundY)
+    {
+        if (m_EnvItemPrefab.Count == 0) return;
+        var template = m_EnvItemPrefab[Random.Range(0, m_EnvItemPrefab.Count)];
+        for (int i = 0; i < m_EnvSpawnPoints.Count; i++)
+        {
+            var p = m_EnvSpawnPoints[i].position;
+            queue.Add(new SpawnRequest { Template = template, Pool = PoolName.EnvItem, Position = new Vector3(p.X, groundY[i], p.Z), Target = target });
+        }
+    }
+
     private static Vector3 GroundBelow(Transform point)
     {
         var p = point.position;
