@@ -8,13 +8,21 @@ namespace NitroLane.Engine;
 /// The sorted order is repaired by an insertion sort before a query, cheap because it is nearly sorted.
 /// A removal leaves a hole that the next repair closes, so retiring many colliders at once (a road piece
 /// with its items going back to the pool) costs one pass over the list, not one pass each.
+/// The sorted ones keep a copy of their bounds beside them, so sorting and querying walk one array instead of
+/// visiting every collider object, which on a long road no longer sit in the cache.
 /// </summary>
 internal sealed class BroadPhase
 {
     const float SmallSpan = 64f;
 
+    struct Entry
+    {
+        public Vector3 Min, Max; // the collider's bounds when it was last added or updated
+        public Collider C;       // none for a hole
+    }
+
     // A removal leaves a hole (none) and asks for a sort; sorting compacts first, so Sort and Query never meet one.
-    Collider[] m_Small = new Collider[256];
+    Entry[] m_Small = new Entry[256];
     int m_SmallCount;
     int m_Holes;
     readonly List<Collider> m_Big = new(32);
@@ -36,7 +44,7 @@ internal sealed class BroadPhase
         if (m_SmallCount == m_Small.Length) Array.Resize(ref m_Small, m_Small.Length * 2);
         c.m_BroadBig = false;
         c.m_BroadIndex = m_SmallCount;
-        m_Small[m_SmallCount++] = c;
+        m_Small[m_SmallCount++] = new Entry { Min = c.m_Shape.Min, Max = c.m_Shape.Max, C = c };
         m_NeedsSort = true;
     }
 
@@ -54,7 +62,7 @@ internal sealed class BroadPhase
         }
         else
         {
-            m_Small[i] = null!;
+            m_Small[i].C = null!;
             m_Holes++;
             m_NeedsSort = true;
         }
@@ -70,7 +78,13 @@ internal sealed class BroadPhase
             Remove(c);
             Add(c);
         }
-        else if (!big) m_NeedsSort = true;
+        else if (!big)
+        {
+            ref var e = ref m_Small[c.m_BroadIndex];
+            e.Min = c.m_Shape.Min;
+            e.Max = c.m_Shape.Max;
+            m_NeedsSort = true;
+        }
     }
 
     /// <summary>Closes the holes left by removals, keeping the order of the rest.</summary>
@@ -80,13 +94,15 @@ internal sealed class BroadPhase
         int w = 0;
         for (int r = 0; r < m_SmallCount; r++)
         {
-            var c = a[r];
-            if (c == null) continue;
-            a[w] = c;
-            c.m_BroadIndex = w;
+            if (a[r].C == null) continue;
+            if (w != r)
+            {
+                a[w] = a[r];
+                a[w].C.m_BroadIndex = w;
+            }
             w++;
         }
-        for (int k = w; k < m_SmallCount; k++) a[k] = null!;
+        for (int k = w; k < m_SmallCount; k++) a[k] = default;
         m_SmallCount = w;
         m_Holes = 0;
     }
@@ -96,22 +112,24 @@ internal sealed class BroadPhase
         m_NeedsSort = false;
         if (m_Holes > 0) Compact();
         var a = m_Small;
-        float span = m_SmallCount > 0 ? a[0].m_Shape.Max.Z - a[0].m_Shape.Min.Z : 0f;
+        float span = m_SmallCount > 0 ? a[0].Max.Z - a[0].Min.Z : 0f;
         for (int i = 1; i < m_SmallCount; i++)
         {
-            var c = a[i];
-            float key = c.m_Shape.Min.Z;
-            float len = c.m_Shape.Max.Z - key;
+            float key = a[i].Min.Z;
+            float len = a[i].Max.Z - key;
             if (len > span) span = len;
+            // Most are in place already: only one that sits lower than the one before it is moved.
+            if (a[i - 1].Min.Z <= key) continue;
+            var e = a[i];
             int j = i - 1;
-            while (j >= 0 && a[j].m_Shape.Min.Z > key)
+            while (j >= 0 && a[j].Min.Z > key)
             {
                 a[j + 1] = a[j];
-                a[j + 1].m_BroadIndex = j + 1;
+                a[j + 1].C.m_BroadIndex = j + 1;
                 j--;
             }
-            a[j + 1] = c;
-            c.m_BroadIndex = j + 1;
+            a[j + 1] = e;
+            e.C.m_BroadIndex = j + 1;
         }
         m_MaxSmallSpan = span;
     }
@@ -132,14 +150,14 @@ internal sealed class BroadPhase
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (a[mid].m_Shape.Min.Z < from) lo = mid + 1;
+            if (a[mid].Min.Z < from) lo = mid + 1;
             else hi = mid;
         }
         for (int i = lo; i < n; i++)
         {
-            var c = a[i];
-            if (c.m_Shape.Min.Z > max.Z) break;
-            if (WorldShape.AabbOverlap(min, max, c.m_Shape.Min, c.m_Shape.Max)) into.Add(c);
+            ref readonly var e = ref a[i];
+            if (e.Min.Z > max.Z) break;
+            if (WorldShape.AabbOverlap(min, max, e.Min, e.Max)) into.Add(e.C);
         }
     }
 }

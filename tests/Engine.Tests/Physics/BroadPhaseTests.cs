@@ -50,6 +50,41 @@ public class BroadPhaseTests
         Check(w, row, gone);
     }
 
+    public static TheoryData<string> Reorders => new() { "reversed", "shuffled", "one jumps far ahead", "one grows long" };
+
+    // The broad phase keeps its own copy of each collider's bounds: moving or resizing one must refresh it.
+    [Theory]
+    [MemberData(nameof(Reorders))]
+    public void AfterMovesAndResizes_RaysFindEachColliderWhereItIsNow(string how)
+    {
+        var w = new World(1);
+        var row = new List<BoxCollider>();
+        for (int i = 0; i < 30; i++) row.Add(P.Box("Box" + i, new Vector3(0, 0, i * 3f), Vector3.One, log: false));
+        Engine.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out _);
+        var rng = new System.Random(3);
+        var slots = Enumerable.Range(0, row.Count).ToArray();
+        if (how == "reversed") Array.Reverse(slots);
+        else if (how == "shuffled") rng.Shuffle(slots);
+        for (int i = 0; i < row.Count; i++) row[i].transform.position = new Vector3(0, 0, slots[i] * 3f);
+        if (how == "one jumps far ahead") row[4].transform.position = new Vector3(0, 0, 500f);
+        if (how == "one grows long") row[4].size = new Vector3(1, 1, 40f); // now reaches z -8..32, under others' rays too
+        w.Step(P.Dt);
+
+        for (int i = 0; i < row.Count; i++)
+        {
+            var at = row[i].transform.position;
+            var ray = new Ray(at + new Vector3(0, 5, 0), -Vector3.UnitY);
+            Assert.True(Engine.Physics.Raycast(ray, out var h, 10f), $"{row[i].name} at {at} was not hit ({how})");
+            if (how == "one grows long") Assert.True(h.collider == row[i] || h.collider == row[4], $"{row[i].name}: hit {h.collider.name}");
+            else Assert.Same(row[i], h.collider);
+        }
+        // Where the long one reaches beyond any other box, only it is there; where the jumper left, nothing is.
+        var probe = how == "one grows long" ? new Vector3(0, 0, -7f) : new Vector3(0, 0, 4 * 3f + 100f);
+        bool found = Engine.Physics.Raycast(new Ray(probe + new Vector3(0, 5, 0), -Vector3.UnitY), out var hit, 10f);
+        if (how == "one grows long") Assert.True(found && hit.collider == row[4], "the long box is not found at its far end");
+        else Assert.False(found, $"something was hit at {probe}");
+    }
+
     static void Check(World w, List<BoxCollider> row, HashSet<int> gone)
     {
         for (int i = 0; i < row.Count; i++)
