@@ -76,6 +76,7 @@ public sealed partial class World
         // Every kept copy of the kind, this run's template copied into it now: a pool that takes one while the
         // game plays only has it join the world.
         foreach (var rec in Recycler.KeptOf(key)) ObjectCloner.CopyAhead(template, rec, this);
+        Recycler.NoteCopiedAhead();
     }
 
     void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays, string? name)

@@ -31,6 +31,11 @@ internal sealed class RecycleStore
     /// <summary>Instances kept now, over every template.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Bumped whenever a copy is kept, taken or has a template copied into it ahead.</summary>
+    public int Changes { get; private set; }
+
+    public void NoteCopiedAhead() => Changes++;
+
     /// <summary>Instances kept now of the templates made from <paramref name="key"/>.</summary>
     public int CountOf(object key) => key != null && m_Bins.TryGetValue(key, out var b) ? b.Kept.Count : 0;
 
@@ -67,7 +72,12 @@ internal sealed class RecycleStore
         if (!m_Bins.TryGetValue(rec.Key, out var bin) || bin.Kept.Count >= bin.Peak) return;
         bin.Kept.Push(rec);
         Count++;
+        Changes++;
     }
+
+    /// <summary>Whether the copy of <paramref name="key"/> taken next already holds <paramref name="template"/> (copied ahead).</summary>
+    public bool NextIsCopyOf(object key, GameObject template) =>
+        m_Bins.TryGetValue(key, out var bin) && bin.Kept.TryPeek(out var rec) && ReferenceEquals(rec.CopiedFrom, template);
 
     /// <summary>The copies kept now of the templates made from <paramref name="key"/>, or none.</summary>
     public IEnumerable<RecycleRecord> KeptOf(object key) =>
@@ -78,6 +88,7 @@ internal sealed class RecycleStore
         if (key != null && m_Bins.TryGetValue(key, out var bin) && bin.Kept.TryPop(out rec))
         {
             Count--;
+            Changes++;
             return true;
         }
         rec = null;

@@ -228,7 +228,8 @@ public sealed class SpawnPool
 
     /// <summary>
     /// Makes, inactive, one more instance of a template this pool holds fewer of than a pool ever held of it at
-    /// once, in the objects the engine kept of its destroyed copies: a run's fresh pool grows back in quiet frames
+    /// once, in the objects the engine kept of its destroyed copies and copied the template into ahead (see
+    /// <see cref="SpawnPoolRegistry.Reserve"/>), so making it only has it join the world: a run's fresh pool grows back in quiet frames
     /// to what the game needed before, so a burst of spawns takes copies that are ready rather than making them
     /// then. Nothing is built: no template grows past its kept copies, no pool past the most it ever held, no list
     /// past its room, and a template whose surplus is culled grows no further than culling leaves it. The new
@@ -238,8 +239,8 @@ public sealed class SpawnPool
     {
         if (!IsAlive || m_ByInstance.Count >= m_Most) return false;
         var kept = m_World.Recycler;
-        // Nothing to grow last time, and no registration, instance or kept copy came or went since.
-        var state = (m_PrefabPools.Count, m_ByInstance.Count, kept.Count);
+        // Nothing to grow last time, and no registration or instance came or went, nor a kept copy (or a copy ahead), since.
+        var state = (m_PrefabPools.Count, m_ByInstance.Count, kept.Changes);
         if (state == m_NothingToGrow) return false;
         for (int i = 0; i < m_PrefabPools.Count; i++)
         {
@@ -247,7 +248,8 @@ public sealed class SpawnPool
             var template = pp.prefab;
             if (template is null || template.m_Destroyed || template.m_TemplateKey is not { } key) continue;
             int total = pp.TotalCount;
-            if (total >= kept.PeakOf(key) || kept.CountOf(key) == 0) continue;
+            // Only into a kept copy the template was copied into ahead: the rest of a copy is not done in a frame.
+            if (total >= kept.PeakOf(key) || !kept.NextIsCopyOf(key, template)) continue;
             if (pp.cullDespawned && total >= pp.cullAbove) continue;
             if (pp.m_Spawned.Capacity <= total || pp.m_Despawned.Capacity <= total) continue;
             var t = MakeInstance(pp, active: false);

@@ -120,7 +120,7 @@ public class PoolSpreadTests
     }
 
     /// <summary>A pool of the name that held <paramref name="most"/> instances at once, gone with its scene; a fresh one registered in its place.</summary>
-    static (SpawnPool pool, PrefabPool pp) AfterARun(World w, GameObject template, int most, PrefabPool registration)
+    static (SpawnPool pool, PrefabPool pp) AfterARun(World w, GameObject template, int most, PrefabPool registration, bool copyAhead = true)
     {
         var first = w.Pools.Create("Spread");
         var held = new List<Transform>();
@@ -129,6 +129,7 @@ public class PoolSpreadTests
         w.RemoveScene(w.ActiveScene);
         w.Step(Dt);
         Assert.Equal(most, w.Recycler.CountOf(template.m_TemplateKey));
+        if (copyAhead) w.Pools.Reserve(template, 1); // as the next run loads
         var pool = w.Pools.Create("Spread");
         var pp = pool.CreatePrefabPool(registration);
         return (pool, pp);
@@ -158,6 +159,19 @@ public class PoolSpreadTests
         // Nothing more is wanted once grown, and culling (when on) finds nothing above its line.
         for (int i = 0; i < 200; i++) w.Step(Dt);
         Assert.Equal(grown, pp.TotalCount);
+    }
+
+    [Fact]
+    public void KeptCopiesNotCopiedAhead_AreNotGrownInto()
+    {
+        using var cw = new ContentWorld();
+        var w = cw.W;
+        var template = cw.Template(Coin);
+        var (pool, pp) = AfterARun(w, template, 4, new PrefabPool(template), copyAhead: false);
+        Assert.False(pool.GrowAhead());
+        Assert.Equal(1, pp.TotalCount);
+        w.Pools.Reserve(template, 1);
+        Assert.True(pool.GrowAhead());
     }
 
     [Fact]
@@ -249,6 +263,7 @@ public class PoolSpreadTests
         Take(template, PoolName.EnvItem, 6);
         w.RemoveScene(w.ActiveScene);
         w.Step(Dt);
+        pools.Reserve(template); // as the next run loads
         pools.CreateObj(settled, PoolName.EnvItem, null); // the next run's pool
         pools.CreateObj(template, PoolName.EnvItem, null);
         var pp = pools.GetPool(PoolName.EnvItem).GetPrefabPool(template);
