@@ -65,12 +65,14 @@ public static partial class ObjectCloner
     }
 
     // Joining the world last is the same as joining object by object while copying only for components whose
-    // joining neither changes the graph (a UI element swaps in its own transform) nor is read by the copy.
+    // joining does not change the graph (a UI element swaps in its own transform, and a layout transform's clone
+    // callback reads the layout it joined). Other clone callbacks see the copy before it joins: they look at
+    // their template and make room in the copy.
     static bool JoinsPlainly(RecycleRecord rec)
     {
         foreach (var go in rec.Nodes)
             foreach (var c in go.m_Components)
-                if (c is UIBehaviour || c is RectTransform || c is ICloneCallback) return false;
+                if (c is UIBehaviour || c is RectTransform) return false;
         return true;
     }
 
