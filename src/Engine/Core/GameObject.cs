@@ -32,6 +32,8 @@ public sealed class GameObject : EngineObject
     internal object? m_TemplateKey;
     /// <summary>On a pool-made instance: its graph, kept for reuse once it is destroyed.</summary>
     internal RecycleRecord? m_Recycle;
+    // The root of an instance a pool made: its destruction is counted, so the pools look for losses only then.
+    internal bool m_PoolInstance;
     Transform m_Transform;
 
     public GameObject() : this("New Game Object") { }

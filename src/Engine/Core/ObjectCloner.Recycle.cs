@@ -155,6 +155,7 @@ public static partial class ObjectCloner
         go.m_World = world;
         go.m_TemplateKey = null;
         go.m_Recycle = null;
+        go.m_PoolInstance = false;
         map[src] = go;
         var comps = go.m_Components;
         int k = 0;

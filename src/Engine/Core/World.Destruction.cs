@@ -32,6 +32,11 @@ public sealed partial class World
     internal void DestroyNow(GameObject go)
     {
         if (go.m_Destroyed) return;
+        if (go.m_PoolInstance)
+        {
+            go.m_PoolInstance = false;
+            PoolInstancesDestroyed++;
+        }
         // A pool-made instance whose graph is whole is kept for its template's next copy, once destroyed.
         var keep = go.m_Recycle;
         if (keep != null && (!Recycler.Wants(keep) || !keep.Intact())) keep = null;

@@ -21,6 +21,9 @@ public sealed partial class World
     /// </summary>
     internal int PoolGrowths { get; set; }
 
+    /// <summary>Pool instances destroyed so far (culled, gone with their scene or destroyed by the game).</summary>
+    internal int PoolInstancesDestroyed { get; private set; }
+
     /// <summary>
     /// A copy of a template for a pool, inactive, its creation callbacks not yet run: made in the objects of a
     /// destroyed copy of the same template when one is kept, else new. Only pools make instances this way:

@@ -210,6 +210,7 @@ public sealed class SpawnPool
         var go = m_World.InstantiateForPool(pp.prefab, m_Group.transform, pp.InstanceName(pp.TotalCount + 1));
         if (pp.prefab.m_TemplateKey != null && m_World.Recycler.NoteCount(pp.prefab.m_TemplateKey, pp.TotalCount + 1)) m_World.PoolGrowths++;
         go.m_ActiveSelf = active;
+        go.m_PoolInstance = true;
         m_World.AwakeFresh(go);
         m_ByInstance[go.transform] = pp;
         // Either list holds at most every instance of the template: room for all now, so neither grows later
@@ -268,13 +269,19 @@ public sealed class SpawnPool
 
     internal void Tick(float dt)
     {
+        // Instances are lost to others only by being destroyed: without a destruction since the last look,
+        // there is nothing to drop (and no need to read every instance each frame).
+        bool prune = m_PrunedAt != m_World.PoolInstancesDestroyed;
+        m_PrunedAt = m_World.PoolInstancesDestroyed;
         for (int i = 0; i < m_PrefabPools.Count; i++)
         {
             var pp = m_PrefabPools[i];
-            pp.Prune();
+            if (prune) pp.Prune();
             pp.Cull(dt, m_World);
         }
     }
+
+    int m_PrunedAt = -1;
 
     public override string ToString() => $"SpawnPool '{poolName}'";
 }
