@@ -63,6 +63,25 @@ public sealed class PairedRounds
     /// <summary>The median over the rounds of each round's engine-to-bare ratio.</summary>
     public double MedianRatio() => Stats.Median(m_Ratios);
 
+    /// <summary>
+    /// The median over the rounds of each round's median engine frame over its median bare frame: for blocks of
+    /// short frames, where a stall of the machine is a large part of a frame and a block's mean follows it.
+    /// </summary>
+    public double MedianRatioOfBlockMedians()
+    {
+        int rounds = m_Ratios.Count;
+        var ratios = new double[rounds];
+        var block = new double[m_BlockFrames];
+        for (int r = 0; r < rounds; r++)
+        {
+            m_Engine.CopyTo(r * m_BlockFrames, block, 0, m_BlockFrames);
+            double engine = Stats.Median(block);
+            m_Bare.CopyTo(r * m_BlockFrames, block, 0, m_BlockFrames);
+            ratios[r] = engine / Stats.Median(block);
+        }
+        return Stats.Median(ratios);
+    }
+
     /// <summary>The median engine frame over the median bare frame, all rounds pooled (the older estimate).</summary>
     public double RatioOfMedians() => Stats.Median(m_Engine) / Stats.Median(m_Bare);
 

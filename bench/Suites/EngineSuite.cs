@@ -49,24 +49,109 @@ public sealed class EngineSuite : IBenchSuite
     public void Run(Action<string, double> report, BenchOptions options)
     {
         Log.ToConsole = false;
-        Measure(1, out double p50, out double p99, out double alloc);
-        report("engine_frame_us_p50", p50);
-        report("engine_frame_us_p99", p99);
-        report("engine_alloc_bytes_per_frame", alloc);
-        if (options.Scale <= 1) return;
-        Measure(options.Scale, out double s50, out double s99, out double salloc);
+        var one = Scene.Build(1);
+        if (options.Scale <= 1)
+        {
+            var solo = new PairedRounds(0, Block);
+            for (int i = 0; i < Measured; i++) one.Frame(solo, engine: true);
+            report("engine_frame_us_p50", Stats.Median(solo.Engine));
+            report("engine_frame_us_p99", Stats.Quantile(solo.Engine, 0.99));
+            report("engine_alloc_bytes_per_frame", one.BytesPerFrame);
+            one.Close();
+            return;
+        }
+        var big = Scene.Build(options.Scale);
+        // Paired rounds, as the window suites take them: a block of frames of each scene, in an order drawn at
+        // random (seeded), and the figure is the median of the rounds' ratios. Timed one after the other, each
+        // over a fraction of a second, the two frames met different loads of the machine and the ratio of the
+        // same code moved between 2.5 and 6. A round compares the blocks' medians: a 1x frame is short enough
+        // that the machine's stalls would weigh on a block's mean more than on the scaled one's.
+        var rounds = new PairedRounds(Measured / Block, Block);
+        var order = new System.Random(11);
+        for (int r = 0; r < Measured / Block; r++)
+        {
+            bool oneFirst = order.Next(2) == 0;
+            if (oneFirst) one.Block(rounds, bare: true);
+            big.Block(rounds, bare: false);
+            if (!oneFirst) one.Block(rounds, bare: true);
+            rounds.EndRound();
+        }
+        // In the rounds the 1x scene is the pair's "bare" side, the scaled one its "engine" side.
+        report("engine_frame_us_p50", Stats.Median(rounds.Bare));
+        report("engine_frame_us_p99", Stats.Quantile(rounds.Bare, 0.99));
+        report("engine_alloc_bytes_per_frame", one.BytesPerFrame);
         report("engine_scale", options.Scale);
-        report("engine_scale_frame_us_p50", s50);
-        report("engine_scale_frame_us_p99", s99);
-        report("engine_scale_alloc_bytes_per_frame", salloc);
-        report("engine_scale_ratio", s50 / p50);
+        report("engine_scale_frame_us_p50", Stats.Median(rounds.Engine));
+        report("engine_scale_frame_us_p99", Stats.Quantile(rounds.Engine, 0.99));
+        report("engine_scale_alloc_bytes_per_frame", big.BytesPerFrame);
+        report("engine_scale_ratio", rounds.MedianRatioOfBlockMedians());
+        report("engine_scale_ratio_of_medians", rounds.RatioOfMedians());
+        one.Close();
+        big.Close();
     }
+
+    const int Block = 150;
+
+    /// <summary>One scene in its own world, warmed up, timed a frame at a time.</summary>
+    sealed class Scene
+    {
+        readonly World m_World;
+        readonly Func<int> m_Fired;
+        readonly Stopwatch m_Clock = new();
+        long m_Bytes;
+        int m_Frames;
+
+        Scene(World world, Func<int> fired)
+        {
+            m_World = world;
+            m_Fired = fired;
+        }
+
+        public double BytesPerFrame => m_Bytes / (double)Math.Max(1, m_Frames);
+
+        public static Scene Build(int scale)
+        {
+            var world = Populate(scale, out var fired);
+            // Warm up for frames and for wall time: the runtime recompiles hot code with full
+            // optimisation only after a quiet spell, and a steady game has long passed that point.
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < Warmup || warm.Elapsed.TotalSeconds < 2.0; i++) world.Step(Dt);
+            return new Scene(world, fired);
+        }
+
+        public void Block(PairedRounds rounds, bool bare)
+        {
+            for (int i = 0; i < EngineSuite.Block; i++) Frame(rounds, engine: !bare);
+        }
+
+        public void Frame(PairedRounds rounds, bool engine)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Clock.Restart();
+            m_World.Step(Dt);
+            m_Clock.Stop();
+            m_Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            m_Frames++;
+            double us = m_Clock.Elapsed.TotalMicroseconds;
+            if (engine) rounds.AddEngine(us);
+            else rounds.AddBare(us);
+        }
+
+        public void Close()
+        {
+            if (m_Fired() == 0) throw new InvalidOperationException("the timers never fired");
+            m_World.MakeCurrent();
+            m_World.Shutdown();
+        }
+    }
+
+    const float Dt = 1f / 60f;
 
     /// <summary>
     /// The scene at <paramref name="scale"/> times its objects, laid out over a road <paramref name="scale"/>
     /// times as long, so the density of colliders (and the work a good broad phase does per collider) stays.
     /// </summary>
-    static void Measure(int scale, out double p50, out double p99, out double alloc)
+    static World Populate(int scale, out Func<int> fired)
     {
         var world = new World(7);
         float half = 150f * scale;
@@ -107,32 +192,10 @@ public sealed class EngineSuite : IBenchSuite
                 go.transform.DOMove(new Vector3(5, 0, 5), 2f).SetLoops(-1, LoopType.Yoyo);
             }
         }
-        int fired = 0;
+        int count = 0;
         for (int i = 0; i < Timers * scale; i++)
-            Timer.Register(0.5f + i * 0.01f, () => fired++, null, isLooped: true);
-
-        const float dt = 1f / 60f;
-        // Warm up for frames and for wall time: the runtime recompiles hot code with full
-        // optimisation only after a quiet spell, and a steady game has long passed that point.
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < Warmup || warm.Elapsed.TotalSeconds < 2.0; i++) world.Step(dt);
-
-        var samples = new double[Measured];
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Measured; i++)
-        {
-            sw.Restart();
-            world.Step(dt);
-            sw.Stop();
-            samples[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        p50 = Stats.Median(samples);
-        p99 = Stats.Quantile(samples, 0.99);
-        alloc = (after - before) / (double)Measured;
-        if (fired == 0) throw new InvalidOperationException("the timers never fired");
-        world.Shutdown();
+            Timer.Register(0.5f + i * 0.01f, () => count++, null, isLooped: true);
+        fired = () => count;
+        return world;
     }
 }

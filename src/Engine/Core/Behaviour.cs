@@ -4,6 +4,7 @@ namespace NitroLane.Engine;
 public abstract class Behaviour : Component
 {
     internal bool m_Enabled = true;
+    internal bool m_ObjectActive; // the object's active-in-hierarchy, kept by the object
 
     public bool enabled
     {

@@ -8,7 +8,19 @@ public sealed class GameObject : EngineObject
     internal string m_Name;
     internal string m_Tag = "Untagged";
     internal bool m_ActiveSelf = true;
-    internal bool m_ActiveInHierarchy;
+    bool m_ActiveInHierarchyValue;
+    // Every behaviour keeps a copy, so the per-frame loops over scripts need not visit each script's object.
+    internal bool m_ActiveInHierarchy
+    {
+        get => m_ActiveInHierarchyValue;
+        set
+        {
+            m_ActiveInHierarchyValue = value;
+            var comps = m_Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) b.m_ObjectActive = value;
+        }
+    }
     internal Scene? m_Scene;
     internal readonly List<Component> m_Components = new(2);
     internal World m_World;
@@ -105,6 +117,7 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component c, bool runCallbacks)
     {
         c.m_GameObject = this;
+        if (c is Behaviour b) b.m_ObjectActive = m_ActiveInHierarchyValue;
         m_Components.Add(c);
         c.OnAttached();
         if (runCallbacks && m_ActiveInHierarchy && !m_IsPrototype) m_World.OnComponentAdded(c);

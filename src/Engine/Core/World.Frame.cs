@@ -110,7 +110,8 @@ public sealed partial class World
         }
     }
 
-    // One loop per callback kind keeps the hot path free of branching on the kind.
+    // One loop per callback kind keeps the hot path free of branching on the kind; each reads only the script
+    // itself (its object's activity is copied onto it), so a long list does not visit every object too.
     void CallList(List<ScriptComponent> list, int kind)
     {
         if (Pause.IsPaused) CallWhilePaused(list, kind);
@@ -141,7 +142,7 @@ public sealed partial class World
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy) continue;
+            if (s.m_Destroyed || !s.m_Enabled || !s.m_ObjectActive) continue;
             try { s.CallUpdate(); }
             catch (Exception e) { Log.Error($"Update of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
         }
@@ -152,7 +153,7 @@ public sealed partial class World
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy) continue;
+            if (s.m_Destroyed || !s.m_Enabled || !s.m_ObjectActive) continue;
             try { s.CallFixedUpdate(); }
             catch (Exception e) { Log.Error($"FixedUpdate of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
         }
@@ -163,7 +164,7 @@ public sealed partial class World
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];
-            if (s.m_Destroyed || !s.m_Enabled || !s.m_GameObject.m_ActiveInHierarchy) continue;
+            if (s.m_Destroyed || !s.m_Enabled || !s.m_ObjectActive) continue;
             try { s.CallLateUpdate(); }
             catch (Exception e) { Log.Error($"LateUpdate of {s.GetType().Name} on '{SafePath(s)}' failed: {e}"); }
         }

@@ -121,7 +121,9 @@ public sealed class PhysicsWorld
                 continue;
             }
             bool moved = c.m_StepSerial != c.m_ShapeSerial;
-            c.m_PrevCenter = c.m_StepShape.Center;
+            // One that rested through the last step starts its sweep where it already is: it is left untouched,
+            // which on a long road of resting colliders spares a write to each of them every step.
+            if (moved || c.m_MoverStamp == stamp - 1) c.m_PrevCenter = c.m_StepShape.Center;
             if (moved)
             {
                 c.m_StepShape = c.m_Shape;

@@ -128,6 +128,65 @@ public class LifecycleTests
         Assert.Equal(new[] { "c:OnDisable" }, log);
     }
 
+    public static TheoryData<string> ActivityChanges => new()
+    {
+        "self off, then on", "parent off, then on", "moved under an inactive parent, then out",
+        "copy of a running object, copy off", "copy of an inactive original, then on",
+    };
+
+    // Whatever way an object goes inactive or comes back, its scripts update exactly while it is active.
+    [Theory]
+    [MemberData(nameof(ActivityChanges))]
+    public void Scripts_UpdateExactlyWhileTheirObjectIsActive(string how)
+    {
+        var (w, log) = Fresh();
+        var parent = new GameObject("P");
+        var go = new GameObject("A");
+        go.transform.SetParent(parent.transform);
+        Add(go, log, "a");
+        var other = new GameObject("Q");
+        w.Step(Dt);
+
+        void Expect(string step, params string[] running)
+        {
+            log.Clear();
+            w.Step(Dt);
+            var updated = log.Where(e => e.EndsWith(":Update")).Select(e => e[..e.IndexOf(':')]).OrderBy(x => x);
+            Assert.True(running.OrderBy(x => x).SequenceEqual(updated), $"{how}, {step}: updated [{string.Join(",", updated)}]");
+            Assert.Equal(log.Count(e => e.EndsWith(":Update")), log.Count(e => e.EndsWith(":LateUpdate")));
+        }
+
+        switch (how)
+        {
+            case "self off, then on":
+                go.SetActive(false); Expect("off");
+                go.SetActive(true); Expect("on", "a");
+                break;
+            case "parent off, then on":
+                parent.SetActive(false); Expect("off");
+                parent.SetActive(true); Expect("on", "a");
+                break;
+            case "moved under an inactive parent, then out":
+                other.SetActive(false);
+                go.transform.SetParent(other.transform); Expect("under");
+                go.transform.SetParent(parent.transform); Expect("out", "a");
+                break;
+            case "copy of a running object, copy off":
+                var copy = EngineObject.Instantiate(go);
+                copy.GetComponent<Recorder>().Label = "b";
+                Expect("copied", "a", "b");
+                copy.SetActive(false); Expect("copy off", "a");
+                break;
+            default:
+                go.SetActive(false);
+                var late = EngineObject.Instantiate(go);
+                late.GetComponent<Recorder>().Label = "b";
+                Expect("copied inactive");
+                late.SetActive(true); Expect("copy on", "b");
+                break;
+        }
+    }
+
     [Fact]
     public void Routines_StopWhenTheirObjectIsDeactivated()
     {

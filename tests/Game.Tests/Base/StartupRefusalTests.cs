@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace NitroLane.Tests.Base;
 
@@ -108,8 +109,10 @@ public class StartupRefusalTests
         {
             Skip.IfNot(OperatingSystem.IsLinux(), "an X server test");
             Skip.If(!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth"), "Xvfb and xauth are needed to run an X server of the test's own");
+            int? free = Enumerable.Range(400, 200).Cast<int?>().FirstOrDefault(i => Free(i!.Value));
+            Skip.If(free == null, "no display number from 400 to 599 is free for an X server of the test's own");
+            Number = free!.Value;
             Dir = GameProcess.TempDir("xserver");
-            Number = Enumerable.Range(400, 200).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
             var args = new List<string> { $":{Number}", "-nolisten", "tcp", "-screen", "0", size + "x24" };
             if (wantsCookie)
             {
@@ -137,11 +140,43 @@ public class StartupRefusalTests
 
         public void Dispose()
         {
-            if (!m_Server.HasExited) m_Server.Kill();
+            // Asked to end, the server removes its lock and socket; killed outright it leaves them, and over many
+            // runs the display numbers the test may take would run out.
+            int pid = m_Server.Id;
+            if (!m_Server.HasExited) kill(pid, 15);
+            if (!m_Server.WaitForExit(5000)) m_Server.Kill();
             m_Server.WaitForExit();
             m_Server.Dispose();
+            string lockFile = $"/tmp/.X{Number}-lock";
+            try
+            {
+                if (File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == pid.ToString()) File.Delete(lockFile);
+                if (!File.Exists(lockFile)) File.Delete($"/tmp/.X11-unix/X{Number}");
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
             GameProcess.Delete(Dir);
         }
+
+        /// <summary>
+        /// No server holds the display: no lock, or a lock naming a process that is gone (the X server takes
+        /// such a display over itself).
+        /// </summary>
+        static bool Free(int n)
+        {
+            string lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{n}");
+            try
+            {
+                return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && kill(pid, 0) != 0
+                       && Marshal.GetLastPInvokeError() == 3; // ESRCH
+            }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        static extern int kill(int pid, int sig);
     }
 
     [SkippableFact]
