@@ -6,5 +6,5 @@ public sealed class BenchOptions
     /// <summary>The engine suite also runs its scene at this many times its objects (1: not at all).</summary>
     public int Scale = 1;
     /// <summary>Where the window suites write their raw frame times (none: not written).</summary>
-    public string? SamplesDir;
+    public string SamplesDir;
 }

@@ -18,7 +18,7 @@ public sealed class SampleLog : IDisposable
         public readonly float Blur = blur;
     }
 
-    readonly string? m_Path;
+    readonly string m_Path;
     readonly List<Sample> m_Samples = new();
 
     public SampleLog(BenchOptions options, string name, int capacity)

@@ -26,12 +26,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>As <see cref="Start"/> without a handle: for routines nobody but their owner stops.</summary>
-    internal Routine Run(ScriptComponent owner, IEnumerator body)
-    {
-        var r = Launch(owner, body);
-        Advance(r, Phase.Frame);
-        return r;
-    }
+    internal void Run(ScriptComponent owner, IEnumerator body) => Advance(Launch(owner, body), Phase.Frame);
 
     Routine Launch(ScriptComponent owner, IEnumerator body)
     {
