@@ -6,7 +6,10 @@ namespace NitroLane.Engine.Window;
 /// Counts presses of the left mouse button as the X server reports them, on a connection of its own. raylib
 /// reads the button's state once a frame, so a click whose press and release both fall between two frames (a
 /// quick tap, or a click sent by a tool) never shows as held; the raw events still tell that it happened.
-/// Without X or its input extension the watch stays off and reports nothing.
+/// Without X or its input extension the watch stays off and reports nothing. The connection is read by a
+/// thread of its own, which sleeps until the server sends something: asking the server for news every frame
+/// took several microseconds of each frame (a flush and a read of the socket), on a frame that had no click
+/// almost always.
 /// </summary>
 internal sealed class RawButtonWatch : IDisposable
 {
@@ -33,12 +36,30 @@ internal sealed class RawButtonWatch : IDisposable
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, IntPtr cookie);
+    [DllImport(X11)] static extern int XConnectionNumber(IntPtr display);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, IntPtr window, ref XIEventMask masks, int count);
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct PollFd
+    {
+        public int fd;
+        public short events;
+        public short revents;
+    }
+
+    const short PollIn = 1;
+    // How long the reader sleeps at most before it looks whether the watch was closed.
+    const int WakeMs = 20;
+
+    [DllImport("libc", SetLastError = true)] static extern int poll(ref PollFd fds, ulong nfds, int timeout);
 
     IntPtr m_Display;
     int m_Opcode;
     readonly IntPtr m_Event = Marshal.AllocHGlobal(192); // an XEvent is 24 longs
+    Thread? m_Reader;
+    volatile bool m_Stop;
+    int m_Presses;
 
     public bool Active => m_Display != IntPtr.Zero;
 
@@ -69,6 +90,9 @@ internal sealed class RawButtonWatch : IDisposable
                 Marshal.FreeHGlobal(bits);
             }
             m_Display = d;
+            // From here on only the reader uses the connection, until it has stopped.
+            m_Reader = new Thread(Read) { IsBackground = true, Name = "raw button watch" };
+            m_Reader.Start();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -77,27 +101,45 @@ internal sealed class RawButtonWatch : IDisposable
     }
 
     /// <summary>How many left-button presses the server reported since the last call.</summary>
-    public int TakeLeftPresses()
+    public int TakeLeftPresses() => m_Display == IntPtr.Zero ? 0 : Interlocked.Exchange(ref m_Presses, 0);
+
+    // The reader: counts the presses as they come, and sleeps on the socket in between.
+    void Read()
     {
-        if (m_Display == IntPtr.Zero) return 0;
-        int presses = 0;
-        while (XPending(m_Display) > 0)
+        var d = m_Display;
+        var fd = new PollFd { fd = XConnectionNumber(d), events = PollIn };
+        while (!m_Stop)
         {
-            XNextEvent(m_Display, m_Event);
-            if (Marshal.ReadInt32(m_Event, 0) != GenericEvent) continue;
-            // XGenericEventCookie: type, serial, send_event, display, then extension and evtype at 32 and 36.
-            if (Marshal.ReadInt32(m_Event, 32) != m_Opcode || Marshal.ReadInt32(m_Event, 36) != XIRawButtonPress) continue;
-            if (XGetEventData(m_Display, m_Event) == 0) continue;
-            IntPtr raw = Marshal.ReadIntPtr(m_Event, 48);
-            // XIRawEvent: ... time at 40, deviceid 48, sourceid 52, detail (the button) at 56.
-            if (raw != IntPtr.Zero && Marshal.ReadInt32(raw, 56) == 1) presses++;
-            XFreeEventData(m_Display, m_Event);
+            if (XPending(d) == 0)
+            {
+                fd.revents = 0;
+                poll(ref fd, 1, WakeMs);
+                continue;
+            }
+            XNextEvent(d, m_Event);
+            if (IsLeftPress(d)) Interlocked.Increment(ref m_Presses);
         }
-        return presses;
+    }
+
+    bool IsLeftPress(IntPtr d)
+    {
+        if (Marshal.ReadInt32(m_Event, 0) != GenericEvent) return false;
+        // XGenericEventCookie: type, serial, send_event, display, then extension and evtype at 32 and 36.
+        if (Marshal.ReadInt32(m_Event, 32) != m_Opcode || Marshal.ReadInt32(m_Event, 36) != XIRawButtonPress) return false;
+        if (XGetEventData(d, m_Event) == 0) return false;
+        IntPtr raw = Marshal.ReadIntPtr(m_Event, 48);
+        // XIRawEvent: ... time at 40, deviceid 48, sourceid 52, detail (the button) at 56.
+        bool left = raw != IntPtr.Zero && Marshal.ReadInt32(raw, 56) == 1;
+        XFreeEventData(d, m_Event);
+        return left;
     }
 
     public void Dispose()
     {
+        // The reader lets go of the connection (and of the event buffer) before either is freed.
+        m_Stop = true;
+        m_Reader?.Join();
+        m_Reader = null;
         if (m_Display != IntPtr.Zero) XCloseDisplay(m_Display);
         m_Display = IntPtr.Zero;
         Marshal.FreeHGlobal(m_Event);
