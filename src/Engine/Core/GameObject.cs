@@ -15,6 +15,7 @@ public sealed class GameObject : EngineObject
         get => m_ActiveInHierarchyValue;
         set
         {
+            if (m_ActiveInHierarchyValue != value) NoteUIChange();
             m_ActiveInHierarchyValue = value;
             var comps = m_Components;
             for (int i = 0; i < comps.Count; i++)
@@ -120,6 +121,7 @@ public sealed class GameObject : EngineObject
         if (c is Behaviour b) b.m_ObjectActive = m_ActiveInHierarchyValue;
         m_Components.Add(c);
         c.OnAttached();
+        NoteUIChange();
         if (runCallbacks && m_ActiveInHierarchy && !m_IsPrototype) m_World.OnComponentAdded(c);
     }
 
@@ -142,6 +144,13 @@ public sealed class GameObject : EngineObject
         old.m_GameObject = null!; // destroyed with no object, as a component that never joined one
         old.m_Destroyed = true;
         nt.OnAttached();
+        NoteUIChange();
+    }
+
+    /// <summary>Tells the UI that something its layout or draw walk reads changed on this object (UI objects only).</summary>
+    internal void NoteUIChange()
+    {
+        if (m_Transform != null && m_Transform.m_IsRect) m_World.UI.NoteChange();
     }
 
     public T? GetComponent<T>() where T : class

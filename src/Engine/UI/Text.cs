@@ -106,11 +106,18 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
 
     ITextMeasurer Measurer => m_GameObject?.World.UI.TextMeasurer ?? ApproximateTextMeasurer.Instance;
 
+    // What a layout pass read for the preferred sizes (the measurer and the rect it checks itself).
+    (int, int, FontStyle, HorizontalWrapMode, float) m_KeptLayout;
+    (int, int, FontStyle, HorizontalWrapMode, float) LayoutSettings => (m_Version, fontSize, fontStyle, horizontalOverflow, lineSpacing);
+    internal override void KeepLayoutSettings() => m_KeptLayout = LayoutSettings;
+    internal override bool LayoutSettingsChanged() => m_KeptLayout != LayoutSettings;
+
     /// <summary>Width of the longest line without wrapping, in canvas units.</summary>
     public float preferredWidth
     {
         get
         {
+            m_GameObject?.m_World.UI.NoteSettingsRead(this);
             var m = Measurer;
             var scratch = Scratch;
             TextLayout.Break(Shown, float.PositiveInfinity, fontSize, Bold, m, scratch);
@@ -125,6 +132,7 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
     {
         get
         {
+            m_GameObject?.m_World.UI.NoteSettingsRead(this);
             var m = Measurer;
             float width = horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
             TextLayout.Break(Shown, width, fontSize, Bold, m, Scratch);
