@@ -226,7 +226,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own descendant '{newParent!.name}'");
         if (m_Parent == newParent) return;
         // The UI's trees (which canvas is a root, what a layout group holds) may change with any parent.
-        gameObject.m_World.UI.NoteChange();
+        gameObject.m_World.UI.NoteStructureChange();
 
         Vector3 wp = default;
         Quaternion wr = default;
@@ -287,7 +287,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        gameObject.m_World.UI.NoteChange();
+        gameObject.m_World.UI.NoteStructureChange();
         if (m_Parent != null)
         {
             var list = m_Parent.m_Children;

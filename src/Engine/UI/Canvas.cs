@@ -19,6 +19,8 @@ public class Canvas : UIBehaviour
 
     internal float m_ScaleFactor = 1f;
     internal int m_RegisterOrder;
+    // The draw walk of this canvas as a root (made on its first draw).
+    internal CanvasWalk? m_Walk;
 
     // What the last layout pass read of this root canvas (its order, and the space of a parent outside the UI).
     int m_KeptOrder;

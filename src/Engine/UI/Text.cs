@@ -91,7 +91,7 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
     readonly List<TextLine> m_Ranges = new();
     int m_CacheVersion = -1;
     float m_CacheW = float.NaN, m_CacheH = float.NaN;
-    int m_CacheKey;
+    (int, FontStyle, HorizontalWrapMode, bool, int, int, float) m_CacheKey;
     ITextMeasurer? m_CacheMeasurer;
     float m_UsedSize;
 
@@ -164,7 +164,8 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
 
     internal void EnsureLines(float width, float height, ITextMeasurer m)
     {
-        int key = HashCode.Combine(fontSize, fontStyle, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing);
+        // The settings themselves, not a hash of them: two styles that hash alike must not share lines.
+        var key = (fontSize, fontStyle, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing);
         if (m_Version == m_CacheVersion && width == m_CacheW && height == m_CacheH && key == m_CacheKey && m == m_CacheMeasurer) return;
         m_CacheVersion = m_Version; m_CacheW = width; m_CacheH = height; m_CacheKey = key; m_CacheMeasurer = m;
         var s = Shown;

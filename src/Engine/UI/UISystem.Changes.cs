@@ -8,6 +8,8 @@ namespace NitroLane.Engine;
 public sealed partial class UISystem
 {
     int m_Changes;
+    // The part of the changes that can change which objects and components the draw walk visits, and in what order.
+    int m_Structure;
     int m_ChangesSeen;
     // The last pass ran to its end and changed nothing; with no change since, the next one would not either.
     bool m_Settled;
@@ -26,8 +28,18 @@ public sealed partial class UISystem
     /// <summary>Layout passes skipped because nothing they read changed (for tests and the bench).</summary>
     internal int LayoutSkips { get; private set; }
 
-    /// <summary>A write of something the layout reads (or the draw walk's order depends on).</summary>
+    /// <summary>A write of something the layout reads.</summary>
     internal void NoteChange() => m_Changes++;
+
+    /// <summary>A change of the hierarchy, of activation or of components: the layout and the draw walk's order.</summary>
+    internal void NoteStructureChange()
+    {
+        m_Structure++;
+        m_Changes++;
+    }
+
+    /// <summary>Differs whenever the hierarchy, activation or components of UI objects changed since it was read.</summary>
+    internal int StructureCount => m_Structure;
 
     /// <summary>The counter of such writes; it differs whenever something changed since it was read.</summary>
     internal int ChangeCount => m_Changes;
