@@ -72,7 +72,11 @@ public class Canvas : UIBehaviour
     public static void ForceUpdateCanvases() => World.Current.UI.LayoutPass();
 
     protected override void OnUIEnable() => UI.Register(this);
-    protected override void OnUIDisable() => UI.Unregister(this);
+    protected override void OnUIDisable()
+    {
+        UI.Unregister(this);
+        m_Walk = null; // it may hold objects destroyed while the canvas is not drawn
+    }
 
     /// <summary>Makes a root canvas cover the screen at its scaler's scale.</summary>
     internal void FitToScreen(Screen screen)
