@@ -7,4 +7,6 @@ public sealed class BenchOptions
     public int Scale = 1;
     /// <summary>Where the window suites write their raw frame times (none: not written).</summary>
     public string SamplesDir;
+    /// <summary>The run suite also reports the time of each step of its measured frames.</summary>
+    public bool Steps;
 }

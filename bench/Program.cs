@@ -3,7 +3,7 @@ using System.Globalization;
 namespace NitroLane.Bench;
 
 /// <summary>
-/// dotnet run -c Release --project bench -- [SUITE ...] [--scale N] [--samples DIR]
+/// dotnet run -c Release --project bench -- [SUITE ...] [--scale N] [--samples DIR] [--steps]
 /// Prints one "name: value" line per figure; with no suite named every suite runs. A figure that misses
 /// its bar (see <see cref="Bars"/>) is named on the error stream and the run exits with status 4.
 /// </summary>
@@ -19,10 +19,11 @@ public static class Program
 
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench -- [SUITE ...] [--scale N] [--samples DIR]");
+            Console.WriteLine("usage: dotnet run -c Release --project bench -- [SUITE ...] [--scale N] [--samples DIR] [--steps]");
             Console.WriteLine("suites: " + string.Join(", ", suites.Select(s => s.Name)));
             Console.WriteLine("--scale N   the engine suite also runs at N times its objects and reports the cost ratio");
             Console.WriteLine("--samples DIR   the window suites write every timed frame to DIR/<suite>.csv");
+            Console.WriteLine("--steps   the run suite also reports each step of its measured frames (median, mean)");
             return 0;
         }
 
@@ -49,6 +50,11 @@ public static class Program
                     return 2;
                 }
                 options.SamplesDir = args[++i];
+                continue;
+            }
+            if (args[i] == "--steps")
+            {
+                options.Steps = true;
                 continue;
             }
             names.Add(args[i]);

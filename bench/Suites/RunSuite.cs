@@ -36,7 +36,7 @@ public sealed class RunSuite : IBenchSuite
         Log.ToConsole = false;
         try
         {
-            Headless(report);
+            Headless(report, options);
             if (HasDisplay()) Windowed(report, options);
             else Console.Error.WriteLine("run: no display, so no run_window_frame_ratio (run under xvfb-run for it)");
         }
@@ -127,7 +127,7 @@ public sealed class RunSuite : IBenchSuite
         }
     }
 
-    static void Headless(Action<string, double> report)
+    static void Headless(Action<string, double> report, BenchOptions options)
     {
         var game = new Game();
         var world = game.World;
@@ -151,6 +151,8 @@ public sealed class RunSuite : IBenchSuite
         long steadyBytes = 0, startBytes = 0;
         int steadyFrames = 0, runsBefore = game.Runs;
         var startOfRun = new Dictionary<int, long>();
+        var steps = options.Steps ? new StepSamples(MeasuredFrames * 2) : null;
+        if (steps != null) world.StepTimes = new FrameStepTimes();
         while (steadyFrames < MeasuredFrames && guard++ < 60 * 60 * 60)
         {
             // The finger decides outside the timed frame: its work is not the game's.
@@ -166,6 +168,7 @@ public sealed class RunSuite : IBenchSuite
             game.Count(drove);
             if (!drove || game.Runs <= runsBefore) continue;
             samples.Add(clock.Elapsed.TotalMicroseconds);
+            steps?.Add(world.StepTimes);
             if (game.RunFrame <= StartFrames)
             {
                 startBytes += bytes;
@@ -184,6 +187,7 @@ public sealed class RunSuite : IBenchSuite
         report("run_start_alloc_bytes", startBytes / (double)Math.Max(1, startOfRun.Count));
         report("run_driving_frames", samples.Count);
         report("run_runs_measured", game.Runs - runsBefore);
+        steps?.Report("run", report);
         game.Close();
     }
 
@@ -219,6 +223,7 @@ public sealed class RunSuite : IBenchSuite
         if (!backend.Open(world, new HostOptions(), out string error)) throw new InvalidOperationException(error);
         int guard = 0;
         var clock = new Stopwatch();
+        double pollUs = 0;
         // One frame of the game in the window; the clock holds its time without the finger's decisions,
         // which are the bench's stand-in for a player, not the game's work (as in the headless run).
         bool EngineFrame()
@@ -227,6 +232,7 @@ public sealed class RunSuite : IBenchSuite
             backend.NextFrameDelta();
             backend.PollInput(world);
             clock.Stop();
+            pollUs = clock.Elapsed.TotalMicroseconds;
             game.Player.Drive(world);
             bool driving = game.Driving;
             clock.Start();
@@ -241,6 +247,16 @@ public sealed class RunSuite : IBenchSuite
         while ((!game.Driving || game.RunFrame < 240) && guard++ < 60 * 300) EngineFrame();
         if (!game.Driving) throw new InvalidOperationException($"the run did not start in the window (autoplay at '{game.Player.State}')");
 
+        var steps = options.Steps ? new StepSamples(WindowFrames * 2) : null;
+        if (steps != null) world.StepTimes = new FrameStepTimes();
+        // The frames of the engine's blocks, with their steps when asked for (a dropped block's too).
+        bool TimedFrame()
+        {
+            bool drove = EngineFrame();
+            if (drove) steps?.Add(world.StepTimes, pollUs);
+            return drove;
+        }
+        Func<bool> timedFrame = TimedFrame;
         using var bare = new BareLoop(backend);
         var rounds = new PairedRounds(WindowFrames / FramesPerBlock + 1, FramesPerBlock);
         var blurs = new float[FramesPerBlock];
@@ -253,7 +269,7 @@ public sealed class RunSuite : IBenchSuite
         while (rounds.Engine.Count < WindowFrames && guard++ < 60 * 60 * 30)
         {
             if (!EngineFrame()) continue; // not driving: not measured
-            if (!EngineBlock(rounds, clock, EngineFrame, backend, blurs, ref blurred)) continue;
+            if (!EngineBlock(rounds, clock, timedFrame, backend, blurs, ref blurred)) continue;
             Record(log, round, "engine", rounds.Engine, blurs);
             bare.Capture(world);
             // The camera rig is built again for every run: take the main camera as it is now.
@@ -286,6 +302,7 @@ public sealed class RunSuite : IBenchSuite
         report("run_window_bare_meshes_drawn", bareMeshes);
         report("run_window_draw_calls", draws);
         report("run_window_bare_draw_calls", bareDraws);
+        steps?.Report("run_window", report);
         game.Close();
     }
 

@@ -110,21 +110,33 @@ internal sealed class ScriptCallbacks
                 FixedUpdate = Overrides(t, "FixedUpdate"),
                 LateUpdate = Overrides(t, "LateUpdate"),
                 OnGUI = Overrides(t, "OnGUI"),
-                OnTrigger = Overrides(t, "OnTriggerEnter"),
+                OnTrigger = Overrides(t, "OnTriggerEnter", typeof(Collider)),
             };
             Cache[t] = c;
             return c;
         }
     }
 
-    static bool Overrides(Type t, string method)
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
+
+    static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         for (var cur = t; cur != null && cur != typeof(ScriptComponent); cur = cur.BaseType)
         {
-            var m = cur.GetMethod(method, flags | BindingFlags.DeclaredOnly);
-            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(ScriptComponent)) return true;
+            var m = cur.GetMethod(method, Declared, parameters);
+            if (m == null || m.GetBaseDefinition().DeclaringType != typeof(ScriptComponent)) continue;
+            // A forwarding override counts only when something below it fills the hook in.
+            if (m.GetCustomAttribute<ForwardsToAttribute>() is { } forward) return DeclaresBelow(t, cur, forward.Hook);
+            return true;
         }
+        return false;
+    }
+
+    // Whether a type from t up to (not including) top declares the parameterless method.
+    static bool DeclaresBelow(Type t, Type top, string method)
+    {
+        for (var cur = t; cur != null && cur != top; cur = cur.BaseType)
+            if (cur.GetMethod(method, Declared, Type.EmptyTypes) != null) return true;
         return false;
     }
 }

@@ -3,6 +3,9 @@ namespace NitroLane.Engine;
 // The frame loop: the one place that says what runs when.
 public sealed partial class World
 {
+    /// <summary>When set, each frame's steps are timed into it (the bench's look inside a frame); none by default.</summary>
+    public FrameStepTimes? StepTimes { get; set; }
+
     /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/>.</summary>
     public void Step(float deltaSeconds)
     {
@@ -17,29 +20,50 @@ public sealed partial class World
     /// </summary>
     public void BeginFrame(float deltaSeconds)
     {
+        var t = StepTimes;
+        t?.Restart();
         MakeCurrent();
         AdvanceClock(deltaSeconds);
+        t?.Mark(FrameStep.Clock);
         AdvanceSceneLoads();
+        t?.Mark(FrameStep.SceneLoads);
         RunPendingStarts();
+        t?.Mark(FrameStep.Starts);
         RoutePointerToUI();
+        t?.Mark(FrameStep.PointerToUI);
         RunFixedSteps();
+        t?.Mark(FrameStep.FixedSteps);
         RunUpdates();
+        t?.Mark(FrameStep.Updates);
         RunFrameRoutines();
+        t?.Mark(FrameStep.FrameRoutines);
         RunTimers();
+        t?.Mark(FrameStep.Timers);
         CullPools();
+        t?.Mark(FrameStep.Pools);
         RunTweens();
+        t?.Mark(FrameStep.Tweens);
         RunLateUpdates();
+        t?.Mark(FrameStep.LateUpdates);
         MoveVirtualCameras();
+        t?.Mark(FrameStep.Cameras);
         SettleUI();
+        t?.Mark(FrameStep.SettleUI);
         AdvanceAudio();
+        t?.Mark(FrameStep.Audio);
     }
 
     /// <summary>The steps after rendering: end-of-frame routines, then the one flush point of destructions.</summary>
     public void EndFrame()
     {
+        var t = StepTimes;
+        t?.Mark(FrameStep.Render);
         RunEndOfFrameRoutines();
+        t?.Mark(FrameStep.EndOfFrameRoutines);
         FlushDestroyed();
+        t?.Mark(FrameStep.Destroy);
         Input.EndFrame();
+        t?.Mark(FrameStep.InputEnd);
     }
 
     void AdvanceClock(float deltaSeconds) => Clock.Advance(deltaSeconds, Pause.IsPaused);

@@ -38,6 +38,7 @@ public abstract class AbstractCtrlBase : ScriptComponent
         OnInit();
     }
 
+    [ForwardsTo(nameof(OnUpdate))]
     protected sealed override void Update() => OnUpdate();
 
     protected sealed override void OnDestroy()

@@ -22,9 +22,11 @@ public abstract class AbstractRoleAction : ScriptComponent
     }
 
     protected sealed override void Start() => OnStart();
+    [ForwardsTo(nameof(OnUpdate))]
     protected sealed override void Update() => OnUpdate();
 
     /// <summary>Not sealed: an action may declare its own physics-step handler, replacing this one.</summary>
+    [ForwardsTo(nameof(OnFixedUpdate))]
     protected override void FixedUpdate() => OnFixedUpdate();
 
     protected sealed override void OnDestroy() => OnBeforeDestroy();

@@ -27,7 +27,9 @@ public abstract class AbstractRoleBehaviour : ScriptComponent
     }
 
     protected sealed override void Start() => OnStart();
+    [ForwardsTo(nameof(OnUpdate))]
     protected sealed override void Update() => OnUpdate();
+    [ForwardsTo(nameof(OnFixedUpdate))]
     protected override void FixedUpdate() => OnFixedUpdate();
     protected sealed override void OnDestroy() => OnBeforeDestroy();
 

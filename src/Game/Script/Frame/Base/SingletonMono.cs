@@ -27,6 +27,7 @@ public class SingletonMono<T> : ScriptComponent where T : SingletonMono<T>, new(
 
     protected override void Awake() => OnAwake();
     protected override void Start() => OnStart();
+    [ForwardsTo(nameof(OnUpdate))]
     protected override void Update() => OnUpdate();
     protected override void OnDestroy() => OnBeforeDestroy();
 }

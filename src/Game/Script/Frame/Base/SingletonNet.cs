@@ -21,6 +21,7 @@ public class SingletonNet<T> : ScriptComponent where T : SingletonNet<T>, new()
 
     protected override void Awake() => OnAwake();
     protected override void Start() => OnStart();
+    [ForwardsTo(nameof(OnUpdate))]
     protected override void Update() => OnUpdate();
     protected override void OnDestroy() => OnBeforeDestory();
 }

@@ -34,6 +34,7 @@ public class UIBase : ScriptComponent
         OnInit();
     }
 
+    [ForwardsTo(nameof(OnUpdate))]
     protected override void Update() => OnUpdate();
 
     protected override void OnDestroy()
