@@ -46,6 +46,7 @@ public sealed class RenderSuite : IBenchSuite
             // Which loop goes first in a round is drawn at random (seeded, so every run draws the same
             // order), so neither always follows the other.
             var order = new System.Random(17);
+            int passes0 = world.UI.LayoutPasses, skips0 = world.UI.LayoutSkips;
             for (int r = 0; r < Rounds; r++)
             {
                 // Both blocks of a round draw the same stretch of road, frame for frame.
@@ -76,12 +77,16 @@ public sealed class RenderSuite : IBenchSuite
             report("render_bare_meshes_drawn", bare.MeshesDrawn);
             report("render_meshes", built.Meshes.Count);
             report("render_particles", bare.ParticleCount);
+            report("render_ui_layout_skip_share", SkipShare(world.UI.LayoutPasses - passes0, world.UI.LayoutSkips - skips0));
         }
         finally
         {
             Log.ToConsole = console;
         }
     }
+
+    /// <summary>The share of the frames' layout passes that were skipped because nothing they read changed.</summary>
+    internal static double SkipShare(int passes, int skips) => skips / (double)Math.Max(1, passes + skips);
 
     static void EngineBlock(World world, WindowBackend backend, PairedRounds rounds, Stopwatch clock, ref long allocated, ref int frames, SampleLog log, int round)
     {

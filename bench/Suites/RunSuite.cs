@@ -151,6 +151,7 @@ public sealed class RunSuite : IBenchSuite
         long steadyBytes = 0, startBytes = 0;
         int steadyFrames = 0, runsBefore = game.Runs;
         var startOfRun = new Dictionary<int, long>();
+        int passes0 = world.UI.LayoutPasses, skips0 = world.UI.LayoutSkips;
         var steps = options.Steps ? new StepSamples(MeasuredFrames * 2) : null;
         if (steps != null) world.StepTimes = new FrameStepTimes();
         while (steadyFrames < MeasuredFrames && guard++ < 60 * 60 * 60)
@@ -187,6 +188,7 @@ public sealed class RunSuite : IBenchSuite
         report("run_start_alloc_bytes", startBytes / (double)Math.Max(1, startOfRun.Count));
         report("run_driving_frames", samples.Count);
         report("run_runs_measured", game.Runs - runsBefore);
+        report("run_ui_layout_skip_share", RenderSuite.SkipShare(world.UI.LayoutPasses - passes0, world.UI.LayoutSkips - skips0));
         steps?.Report("run", report);
         game.Close();
     }

@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
         {
             if (m_Enabled == value) return;
             m_Enabled = value;
+            m_GameObject?.NoteUIChange();
             OnEnabledChanged();
         }
     }

@@ -21,6 +21,8 @@ public class Transform : Component
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics poll it.</summary>
     internal int m_Version;
+    // Set by layout transforms: their writes are what the UI's layout pass reads.
+    internal bool m_IsRect;
 
     public bool hasChanged { get; set; } = true;
 
@@ -223,6 +225,8 @@ public class Transform : Component
         for (Transform? p = newParent; p != null; p = p.m_Parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot be parented under its own descendant '{newParent!.name}'");
         if (m_Parent == newParent) return;
+        // The UI's trees (which canvas is a root, what a layout group holds) may change with any parent.
+        gameObject.m_World.UI.NoteStructureChange();
 
         Vector3 wp = default;
         Quaternion wr = default;
@@ -283,6 +287,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        gameObject.m_World.UI.NoteStructureChange();
         if (m_Parent != null)
         {
             var list = m_Parent.m_Children;
@@ -358,6 +363,8 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
+        // Counted before the early return: a rect already dirty since its last read was still written.
+        if (m_IsRect) m_GameObject?.m_World.UI.NoteChange();
         hasChanged = true;
         m_Version++;
         if (m_Dirty) return;

@@ -81,6 +81,7 @@ public sealed partial class World
         }
         FinishComponent(c);
         c.m_GameObject.m_Components.Remove(c);
+        c.m_GameObject.NoteUIStructureChange(c);
     }
 
     void FinishComponent(Component c)

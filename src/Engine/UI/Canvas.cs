@@ -19,6 +19,28 @@ public class Canvas : UIBehaviour
 
     internal float m_ScaleFactor = 1f;
     internal int m_RegisterOrder;
+    // The draw walk of this canvas as a root (made on its first draw).
+    internal CanvasWalk? m_Walk;
+
+    // What the last layout pass read of this root canvas (its order, and the space of a parent outside the UI).
+    int m_KeptOrder;
+    Matrix4x4 m_KeptParentMatrix;
+    Vector3 m_KeptParentScale;
+
+    internal override void KeepLayoutSettings()
+    {
+        m_KeptOrder = sortingOrder;
+        var p = transform.m_Parent;
+        m_KeptParentMatrix = p?.localToWorldMatrix ?? default;
+        m_KeptParentScale = p?.lossyScale ?? default;
+    }
+
+    internal override bool LayoutSettingsChanged()
+    {
+        if (m_KeptOrder != sortingOrder) return true;
+        var p = transform.m_Parent;
+        return p != null && (p.localToWorldMatrix != m_KeptParentMatrix || p.lossyScale != m_KeptParentScale);
+    }
 
     /// <summary>Screen pixels per reference unit, as the last layout pass applied.</summary>
     public float scaleFactor => rootCanvas is { } r && r != this ? r.m_ScaleFactor : m_ScaleFactor;
@@ -50,12 +72,17 @@ public class Canvas : UIBehaviour
     public static void ForceUpdateCanvases() => World.Current.UI.LayoutPass();
 
     protected override void OnUIEnable() => UI.Register(this);
-    protected override void OnUIDisable() => UI.Unregister(this);
+    protected override void OnUIDisable()
+    {
+        UI.Unregister(this);
+        m_Walk = null; // it may hold objects destroyed while the canvas is not drawn
+    }
 
     /// <summary>Makes a root canvas cover the screen at its scaler's scale.</summary>
     internal void FitToScreen(Screen screen)
     {
         var scaler = GetComponent<CanvasScaler>();
+        if (scaler != null) UI.NoteSettingsRead(scaler);
         float s = scaler != null && scaler.enabled
             ? scaler.ComputeScale(screen.Width, screen.Height)
             : CanvasScaler.ScaleWithScreenSize(screen.Width, screen.Height, CanvasScaler.DefaultReference, 0f);

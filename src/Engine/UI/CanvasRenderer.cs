@@ -21,6 +21,27 @@ public static class CanvasRenderer
             Measurer = ui.TextMeasurer,
         };
         var roots = ui.RootCanvases;
+        int structure = ui.StructureCount;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            (c.m_Walk ??= new CanvasWalk()).Draw(c.transform, structure, ctx);
+        }
+    }
+
+    /// <summary>The same draws made by walking the hierarchy itself, keeping nothing (the reference for tests).</summary>
+    internal static void DrawAllWalkingTheHierarchy(World world, ICanvasPainter painter)
+    {
+        var ui = world.UI;
+        ui.EnsureLayout();
+        var ctx = new PaintContext
+        {
+            Painter = painter,
+            ScreenHeight = world.Screen.Height,
+            Alpha = 1f,
+            Measurer = ui.TextMeasurer,
+        };
+        var roots = ui.RootCanvases;
         for (int i = 0; i < roots.Count; i++)
             Walk(roots[i].transform, ctx, false, default);
     }

@@ -19,6 +19,12 @@ public class CanvasScaler : UIBehaviour
     public float scaleFactor = 1f;
     public float referencePixelsPerUnit = 100f;
 
+    (ScaleMode, Vector2, ScreenMatchMode, float, float) m_Kept;
+
+    (ScaleMode, Vector2, ScreenMatchMode, float, float) Settings => (uiScaleMode, referenceResolution, screenMatchMode, matchWidthOrHeight, scaleFactor);
+    internal override void KeepLayoutSettings() => m_Kept = Settings;
+    internal override bool LayoutSettingsChanged() => m_Kept != Settings;
+
     public float ComputeScale(int screenWidth, int screenHeight)
     {
         switch (uiScaleMode)

@@ -10,8 +10,13 @@ public class ContentSizeFitter : UIBehaviour
     public FitMode horizontalFit;
     public FitMode verticalFit;
 
+    (FitMode, FitMode) m_Kept;
+    internal override void KeepLayoutSettings() => m_Kept = (horizontalFit, verticalFit);
+    internal override bool LayoutSettingsChanged() => m_Kept != (horizontalFit, verticalFit);
+
     internal void Fit()
     {
+        UI.NoteSettingsRead(this);
         var rt = rectTransform;
         if (horizontalFit != FitMode.Unconstrained)
         {

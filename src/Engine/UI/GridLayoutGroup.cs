@@ -18,6 +18,13 @@ public class GridLayoutGroup : UIBehaviour, ILayoutGroup
 
     readonly List<RectTransform> m_Kids = new();
 
+    (int, int, int, int, Vector2, Vector2, TextAnchor, int) m_Kept;
+
+    (int, int, int, int, Vector2, Vector2, TextAnchor, int) Settings =>
+        (padding.left, padding.right, padding.top, padding.bottom, cellSize, spacing, childAlignment, constraintCount);
+    internal override void KeepLayoutSettings() => m_Kept = Settings;
+    internal override bool LayoutSettingsChanged() => m_Kept != Settings;
+
     void CollectKids()
     {
         m_Kids.Clear();
@@ -38,6 +45,7 @@ public class GridLayoutGroup : UIBehaviour, ILayoutGroup
 
     public float GetPreferredSize(int axis)
     {
+        UI.NoteSettingsRead(this);
         CollectKids();
         int n = m_Kids.Count, cols = Columns(n);
         if (axis == 0) return padding.horizontal + Span(constraintCount > 0 ? constraintCount : Math.Min(cols, n), cellSize.X, spacing.X);
@@ -47,6 +55,7 @@ public class GridLayoutGroup : UIBehaviour, ILayoutGroup
 
     void ILayoutGroup.Arrange()
     {
+        UI.NoteSettingsRead(this);
         CollectKids();
         int n = m_Kids.Count;
         if (n == 0) return;

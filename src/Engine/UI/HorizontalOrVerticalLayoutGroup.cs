@@ -18,6 +18,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutGrou
 
     protected abstract int MainAxis { get; }
 
+    (int, int, int, int, float, TextAnchor, int) m_Kept;
+
+    (int, int, int, int, float, TextAnchor, int) Settings => (padding.left, padding.right, padding.top, padding.bottom, spacing, childAlignment,
+        (childControlWidth ? 1 : 0) | (childControlHeight ? 2 : 0) | (childForceExpandWidth ? 4 : 0) | (childForceExpandHeight ? 8 : 0));
+    internal override void KeepLayoutSettings() => m_Kept = Settings;
+    internal override bool LayoutSettingsChanged() => m_Kept != Settings;
+
     bool Controls(int axis) => axis == 0 ? childControlWidth : childControlHeight;
     bool Expands(int axis) => axis == 0 ? childForceExpandWidth : childForceExpandHeight;
     float PadStart(int axis) => axis == 0 ? padding.left : padding.top;
@@ -37,6 +44,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutGrou
     /// <summary>Padding plus the children (and the spacing between them) along an axis.</summary>
     public float GetPreferredSize(int axis)
     {
+        UI.NoteSettingsRead(this);
         CollectKids();
         float total = 0;
         for (int i = 0; i < m_Kids.Count; i++)
@@ -53,6 +61,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutGrou
 
     internal void Arrange()
     {
+        UI.NoteSettingsRead(this);
         CollectKids();
         int n = m_Kids.Count;
         if (n == 0) return;

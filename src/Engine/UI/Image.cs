@@ -31,8 +31,19 @@ public class Image : Graphic, ILayoutElement
 
     public Sprite? overrideSprite { get => sprite; set => sprite = value; }
 
-    public float preferredWidth => sprite == null ? 0 : sprite.Width * (100f / Ppu(sprite));
-    public float preferredHeight => sprite == null ? 0 : sprite.Height * (100f / Ppu(sprite));
+    public float preferredWidth { get { NoteRead(); return sprite == null ? 0 : sprite.Width * (100f / Ppu(sprite)); } }
+    public float preferredHeight { get { NoteRead(); return sprite == null ? 0 : sprite.Height * (100f / Ppu(sprite)); } }
+
+    // What a layout pass read for the preferred sizes.
+    (Sprite?, Vector4, float) m_KeptLayout;
+    (Sprite?, Vector4, float) LayoutSettings => (sprite, sprite?.rect ?? default, sprite?.pixelsPerUnit ?? 0);
+    void NoteRead() => m_GameObject?.m_World.UI.NoteSettingsRead(this);
+    internal override void KeepLayoutSettings() => m_KeptLayout = LayoutSettings;
+    internal override bool LayoutSettingsChanged()
+    {
+        var now = LayoutSettings;
+        return !ReferenceEquals(now.Item1, m_KeptLayout.Item1) || now.Item2 != m_KeptLayout.Item2 || now.Item3 != m_KeptLayout.Item3;
+    }
 
     static float Ppu(Sprite s) => s.pixelsPerUnit > 0 ? s.pixelsPerUnit : 100f;
 

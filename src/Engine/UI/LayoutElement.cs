@@ -9,4 +9,9 @@ public class LayoutElement : UIBehaviour
     public float minWidth = -1, minHeight = -1;
     public float preferredWidth = -1, preferredHeight = -1;
     public float flexibleWidth = -1, flexibleHeight = -1;
+
+    // The layout reads only these three.
+    (bool, float, float) m_Kept;
+    internal override void KeepLayoutSettings() => m_Kept = (ignoreLayout, preferredWidth, preferredHeight);
+    internal override bool LayoutSettingsChanged() => m_Kept != (ignoreLayout, preferredWidth, preferredHeight);
 }

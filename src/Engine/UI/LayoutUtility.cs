@@ -11,12 +11,14 @@ public static class LayoutUtility
         ILayoutElement? element = null;
         ILayoutGroup? group = null;
         var comps = rt.gameObject.m_Components;
+        var ui = rt.gameObject.m_World.UI;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.m_Destroyed || c is Behaviour { m_Enabled: false }) continue;
             if (c is LayoutElement le)
             {
+                ui.NoteSettingsRead(le);
                 float v = axis == 0 ? le.preferredWidth : le.preferredHeight;
                 if (v >= 0) best = v;
             }
@@ -25,6 +27,7 @@ public static class LayoutUtility
         }
         if (best >= 0) return best;
         if (group != null) return group.GetPreferredSize(axis);
+        if (element != null) ui.NoteUnkeptRead(element);
         if (element != null) return axis == 0 ? element.preferredWidth : element.preferredHeight;
         return 0;
     }
@@ -36,7 +39,11 @@ public static class LayoutUtility
     {
         var comps = rt.gameObject.m_Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutElement { ignoreLayout: true, m_Enabled: true }) return true;
+            if (comps[i] is LayoutElement { m_Enabled: true } le)
+            {
+                rt.gameObject.m_World.UI.NoteSettingsRead(le);
+                if (le.ignoreLayout) return true;
+            }
         return false;
     }
 }

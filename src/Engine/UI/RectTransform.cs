@@ -24,15 +24,17 @@ public class RectTransform : Transform, ICloneCallback, IAnchoredPositionTarget
     Vector3 m_PushedLocal;
     Vector2 m_AnchorRef;
 
-    public Vector2 anchorMin { get => m_AnchorMin; set { m_AnchorMin = value; Apply(); } }
-    public Vector2 anchorMax { get => m_AnchorMax; set { m_AnchorMax = value; Apply(); } }
-    public Vector2 pivot { get => m_Pivot; set { m_Pivot = value; Apply(); } }
-    public Vector2 sizeDelta { get => m_SizeDelta; set { m_SizeDelta = value; Apply(); } }
+    public RectTransform() => m_IsRect = true;
+
+    public Vector2 anchorMin { get => m_AnchorMin; set => Assign(ref m_AnchorMin, value); }
+    public Vector2 anchorMax { get => m_AnchorMax; set => Assign(ref m_AnchorMax, value); }
+    public Vector2 pivot { get => m_Pivot; set => Assign(ref m_Pivot, value); }
+    public Vector2 sizeDelta { get => m_SizeDelta; set => Assign(ref m_SizeDelta, value); }
 
     public Vector2 anchoredPosition
     {
         get { Sync(); return m_AnchoredPosition; }
-        set { Sync(); m_AnchoredPosition = value; Apply(); }
+        set { Sync(); Assign(ref m_AnchoredPosition, value); }
     }
 
     public Vector3 anchoredPosition3D
@@ -113,7 +115,24 @@ public class RectTransform : Transform, ICloneCallback, IAnchoredPositionTarget
         Push(lp);
     }
 
-    void Apply() => Push(localPosition);
+    // A setting written from outside the layout: the next layout pass must run even if the position stays.
+    void Apply()
+    {
+        m_GameObject?.m_World.UI.NoteChange();
+        Push(localPosition);
+    }
+
+    // One setting: writing the value it has changes nothing the layout reads (a move it brings is counted
+    // by the position write), so a control that sets its rect every frame does not keep the layout busy.
+    void Assign(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            m_GameObject?.m_World.UI.NoteChange();
+        }
+        Push(localPosition);
+    }
 
     void Push(Vector3 lp)
     {
@@ -212,12 +231,18 @@ public class RectTransform : Transform, ICloneCallback, IAnchoredPositionTarget
     internal void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Sync();
-        m_AnchorMin = anchorMin;
-        m_AnchorMax = anchorMax;
-        m_Pivot = pivot;
-        m_AnchoredPosition = anchoredPosition;
-        m_SizeDelta = sizeDelta;
-        Apply();
+        // Counted only when something differs, so a pass that places everything where it was writes nothing.
+        if (m_AnchorMin != anchorMin || m_AnchorMax != anchorMax || m_Pivot != pivot
+            || m_AnchoredPosition != anchoredPosition || m_SizeDelta != sizeDelta)
+        {
+            m_AnchorMin = anchorMin;
+            m_AnchorMax = anchorMax;
+            m_Pivot = pivot;
+            m_AnchoredPosition = anchoredPosition;
+            m_SizeDelta = sizeDelta;
+            m_GameObject?.m_World.UI.NoteChange();
+        }
+        Push(localPosition);
     }
 
     internal override void OnAttached()

@@ -91,7 +91,7 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
     readonly List<TextLine> m_Ranges = new();
     int m_CacheVersion = -1;
     float m_CacheW = float.NaN, m_CacheH = float.NaN;
-    int m_CacheKey;
+    (int, FontStyle, HorizontalWrapMode, bool, int, int, float) m_CacheKey;
     ITextMeasurer? m_CacheMeasurer;
     float m_UsedSize;
 
@@ -106,11 +106,18 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
 
     ITextMeasurer Measurer => m_GameObject?.World.UI.TextMeasurer ?? ApproximateTextMeasurer.Instance;
 
+    // What a layout pass read for the preferred sizes (the measurer and the rect it checks itself).
+    (int, int, FontStyle, HorizontalWrapMode, float) m_KeptLayout;
+    (int, int, FontStyle, HorizontalWrapMode, float) LayoutSettings => (m_Version, fontSize, fontStyle, horizontalOverflow, lineSpacing);
+    internal override void KeepLayoutSettings() => m_KeptLayout = LayoutSettings;
+    internal override bool LayoutSettingsChanged() => m_KeptLayout != LayoutSettings;
+
     /// <summary>Width of the longest line without wrapping, in canvas units.</summary>
     public float preferredWidth
     {
         get
         {
+            m_GameObject?.m_World.UI.NoteSettingsRead(this);
             var m = Measurer;
             var scratch = Scratch;
             TextLayout.Break(Shown, float.PositiveInfinity, fontSize, Bold, m, scratch);
@@ -125,6 +132,7 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
     {
         get
         {
+            m_GameObject?.m_World.UI.NoteSettingsRead(this);
             var m = Measurer;
             float width = horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
             TextLayout.Break(Shown, width, fontSize, Bold, m, Scratch);
@@ -156,7 +164,8 @@ public class Text : Graphic, ILayoutElement, ITextTarget, ITextSource, ICloneCal
 
     internal void EnsureLines(float width, float height, ITextMeasurer m)
     {
-        int key = HashCode.Combine(fontSize, fontStyle, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing);
+        // The settings themselves, not a hash of them: two styles that hash alike must not share lines.
+        var key = (fontSize, fontStyle, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing);
         if (m_Version == m_CacheVersion && width == m_CacheW && height == m_CacheH && key == m_CacheKey && m == m_CacheMeasurer) return;
         m_CacheVersion = m_Version; m_CacheW = width; m_CacheH = height; m_CacheKey = key; m_CacheMeasurer = m;
         var s = Shown;

@@ -46,6 +46,18 @@ public abstract class UIBehaviour : Behaviour
 
     internal UISystem UI => m_GameObject.World.UI;
 
+    // The layout pass that last kept this component's settings (see UISystem.NoteSettingsRead).
+    internal int m_SettingsPass;
+
+    /// <summary>Keeps a copy of the plain settings the layout reads, for <see cref="LayoutSettingsChanged"/>.</summary>
+    internal virtual void KeepLayoutSettings() { }
+
+    /// <summary>
+    /// Whether a setting the layout read differs from the kept copy. A component that keeps none cannot tell,
+    /// so it always answers yes and the layout then never skips.
+    /// </summary>
+    internal virtual bool LayoutSettingsChanged() => true;
+
     protected virtual void OnUIEnable() { }
     protected virtual void OnUIDisable() { }
 }

@@ -8,7 +8,7 @@ namespace NitroLane.Engine;
 /// react before the game's updates), then <see cref="LateUpdate"/> after the late updates (scroll gliding,
 /// tints, layout), then the draw walk (<see cref="CanvasRenderer"/>).
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
     public World World { get; }
     public EventSystem EventSystem { get; }
@@ -51,7 +51,7 @@ public sealed class UISystem
     {
         if (m_InputProcessed) return;
         m_InputProcessed = true;
-        LayoutPass();
+        LayoutIfChanged();
         EventSystem.Process(World.Input);
     }
 
@@ -69,7 +69,7 @@ public sealed class UISystem
             catch (Exception e) { Log.Error($"scroll view '{s.name}' failed: {e}"); }
         }
         for (int i = 0; i < m_Selectables.Count; i++) m_Selectables[i].UpdateTint();
-        LayoutPass();
+        LayoutIfChanged();
         m_LaidOutFrame = World.Clock.FrameCount;
         m_LaidOutW = World.Screen.Width;
         m_LaidOutH = World.Screen.Height;
@@ -82,7 +82,7 @@ public sealed class UISystem
         if (m_LaidOutFrame == World.Clock.FrameCount && m_LaidOutW == World.Screen.Width && m_LaidOutH == World.Screen.Height
             && ReferenceEquals(m_LaidOutMeasurer, TextMeasurer))
             return;
-        LayoutPass();
+        LayoutIfChanged();
     }
 
     internal void OnComponentDestroyed(Component c)
@@ -99,6 +99,7 @@ public sealed class UISystem
         {
             var c = m_Canvases[i];
             if (c.m_Destroyed || !c.isActiveAndEnabled || c.FindParentCanvas() != null) continue;
+            NoteSettingsRead(c);
             int j = m_Roots.Count;
             m_Roots.Add(c);
             while (j > 0 && Before(c, m_Roots[j - 1])) { m_Roots[j] = m_Roots[j - 1]; j--; }
@@ -109,8 +110,23 @@ public sealed class UISystem
     static bool Before(Canvas a, Canvas b) =>
         a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.m_RegisterOrder < b.m_RegisterOrder);
 
-    /// <summary>Sizes root canvases to the screen, fits content sizes (children first), then places every rect.</summary>
+    /// <summary>
+    /// Sizes root canvases to the screen, fits content sizes (children first), then places every rect. Always
+    /// runs; the frame's own passes skip it while nothing it reads changed (<see cref="LayoutIfChanged"/>).
+    /// </summary>
     public void LayoutPass()
+    {
+        BeginPass();
+        bool done = false;
+        try
+        {
+            LayoutAll();
+            done = true;
+        }
+        finally { EndPass(done); }
+    }
+
+    void LayoutAll()
     {
         SortRoots();
         var screen = World.Screen;

@@ -95,4 +95,45 @@ public class NativeHeapTests
             foreach (var b in small) if (b != IntPtr.Zero) Marshal.FreeHGlobal(b);
         }
     }
+
+    // Minor page faults of the calling thread so far (other threads' work does not count).
+    static long ThreadMinorFaults()
+    {
+        string stat = File.ReadAllText("/proc/thread-self/stat");
+        // The fields after the command name, which is in parentheses and may hold spaces: minflt is the 10th field.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[7], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A frame's worth of heap blocks (3 MB in 64 KB pieces, under the mmap threshold) taken and freed again, as the GL
+    /// driver does every frame: the freed top of the heap stays, so the next frame does not fault it in afresh. With
+    /// the mmap threshold fixed and nothing else, glibc kept its 128 KB trim threshold and gave the top back each time.
+    /// </summary>
+    [SkippableFact]
+    public void AFramesBlocksTakenAndFreed_DoNotFaultFreshPagesEachTime()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/proc/thread-self/stat"), "glibc's settings and /proc are Linux's");
+        Skip.If(NativeHeap.MappedBytes() < 0, "not glibc (no mallinfo2): its block layout is unknown");
+        Assert.True(NativeHeap.MapLargeBlocks(), "the C library took no setting");
+        const int Pieces = 48, Size = 64 * 1024, Frames = 40;
+        var ones = new byte[Size];
+        Array.Fill(ones, (byte)1);
+        var blocks = new IntPtr[Pieces];
+        void Frame()
+        {
+            for (int i = 0; i < Pieces; i++)
+            {
+                blocks[i] = Marshal.AllocHGlobal(Size);
+                Marshal.Copy(ones, 0, blocks[i], Size);
+            }
+            for (int i = Pieces - 1; i >= 0; i--) { Marshal.FreeHGlobal(blocks[i]); blocks[i] = IntPtr.Zero; }
+        }
+        Frame();
+        long before = ThreadMinorFaults();
+        for (int f = 0; f < Frames; f++) Frame();
+        long perFrame = (ThreadMinorFaults() - before) / Frames;
+        // Faulting the 3 MB in again would be 768 faults of 4 KB pages a frame.
+        Assert.True(perFrame < 50, $"{perFrame} page faults a frame: the heap's top went back to the system and came again");
+    }
 }
