@@ -30,7 +30,16 @@ public sealed class Mesh
     public int vertexCount => vertices.Length;
     public int triangleCount => triangles.Length / 3;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        Interlocked.Increment(ref s_Edits);
+    }
+
+    static int s_Edits;
+
+    /// <summary>Bumped by every <see cref="MarkChanged"/> of any mesh: while it stands still, no mesh needs a look.</summary>
+    internal static int Edits => Volatile.Read(ref s_Edits);
 
     /// <summary>Smallest box around the vertices.</summary>
     public Bounds bounds

@@ -22,13 +22,6 @@ public class MeshRenderer : Behaviour
     string? m_PrimitiveName;
     Mesh? m_Primitive;
 
-    // The window's culling box in world space, kept while the transform and the uploaded mesh stay as they
-    // were: most drawn objects stand still, and working the box out anew reads the world matrix of every
-    // live renderer every frame.
-    internal object? m_BoxOf;
-    internal int m_BoxMeshVersion, m_BoxTransformVersion = -1;
-    internal System.Numerics.Vector3 m_BoxCenter, m_BoxExtents;
-
     /// <summary>The mesh that is drawn, or none when the name is unknown.</summary>
     public Mesh? ResolvedMesh
     {

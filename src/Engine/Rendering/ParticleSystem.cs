@@ -216,10 +216,33 @@ public class ParticleSystem : Behaviour
     }
 
     /// <summary>Colour and size of a particle at a point of its life (0..1).</summary>
-    public void Evaluate(float life01, out Color color, out float size)
+    public void Evaluate(float life01, out Color color, out float size) => new LifeCurve(this).At(life01, out color, out size);
+
+    /// <summary>
+    /// Colour and size over life from the settings as they are now, read once: the renderer takes one per
+    /// system per frame instead of reading the settings again for every particle.
+    /// </summary>
+    internal readonly struct LifeCurve
     {
-        color = Color.Lerp(startColor, endColor, life01);
-        size = startSize * (1f + (endSizeMultiplier - 1f) * Math.Clamp(life01, 0f, 1f));
+        readonly Color m_Start;
+        readonly float m_Dr, m_Dg, m_Db, m_Da, m_Size, m_Grow;
+
+        public LifeCurve(ParticleSystem ps)
+        {
+            Color a = ps.startColor, b = ps.endColor;
+            m_Start = a;
+            m_Dr = b.r - a.r; m_Dg = b.g - a.g; m_Db = b.b - a.b; m_Da = b.a - a.a;
+            m_Size = ps.startSize;
+            m_Grow = ps.endSizeMultiplier - 1f;
+        }
+
+        // The sums of Color.Lerp and of a linear size, term for term, so the values are the same.
+        public void At(float life01, out Color color, out float size)
+        {
+            float t = Math.Clamp(life01, 0f, 1f);
+            color = new Color(m_Start.r + m_Dr * t, m_Start.g + m_Dg * t, m_Start.b + m_Db * t, m_Start.a + m_Da * t);
+            size = m_Size * (1f + m_Grow * t);
+        }
     }
 
     internal override void OnAttached()

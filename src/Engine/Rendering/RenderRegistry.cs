@@ -11,6 +11,10 @@ public sealed class RenderRegistry
 {
     internal readonly List<MeshRenderer> Meshes = new(256);
     internal readonly List<MeshRenderer> LiveMeshes = new(256);
+    /// <summary>The window's kept facts of each live renderer, entry i for <c>LiveMeshes[i]</c>.</summary>
+    internal LiveMesh[] LiveData = new LiveMesh[256];
+    /// <summary>The count of mesh edits when this world was last drawn (<see cref="Mesh.Edits"/>).</summary>
+    internal int SeenMeshEdits = -1;
     internal readonly List<ParticleSystem> Particles = new(32);
     internal readonly List<LineRenderer> Lines = new(8);
     internal readonly List<Light> Lights = new(4);
@@ -26,10 +30,27 @@ public sealed class RenderRegistry
         if (live)
         {
             if (r.m_ActiveIndex >= 0) return;
-            r.m_ActiveIndex = LiveMeshes.Count;
+            int at = LiveMeshes.Count;
+            if (at == LiveData.Length) Array.Resize(ref LiveData, at * 2);
+            r.m_ActiveIndex = at;
             LiveMeshes.Add(r);
+            LiveData[at] = new LiveMesh { Renderer = r, Transform = r.transform, TransformVersion = -1 };
+            return;
         }
-        else Remove(LiveMeshes, r, ref r.m_ActiveIndex, static (x, i) => x.m_ActiveIndex = i);
+        int i = r.m_ActiveIndex;
+        if (i < 0 || i >= LiveMeshes.Count || !ReferenceEquals(LiveMeshes[i], r)) return;
+        int last = LiveMeshes.Count - 1;
+        if (i != last)
+        {
+            var moved = LiveMeshes[last];
+            LiveMeshes[i] = moved;
+            LiveData[i] = LiveData[last];
+            moved.m_ActiveIndex = i;
+        }
+        LiveMeshes.RemoveAt(last);
+        // Let go of the renderer, its mesh and GPU copy: a stale entry would keep them alive.
+        LiveData[last] = default;
+        r.m_ActiveIndex = -1;
     }
 
     internal int NextSeed() => ++m_Seeds;

@@ -30,16 +30,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int LightDir, LightColor, Ambient, Emission, CamPos, FogColor, FogRange, Flat, Unlit;
     }
 
-    struct DrawItem
-    {
-        public GpuMesh Mesh;
-        public int MaterialSlot;
-        public Matrix4x4 Model;
-    }
-
-    DrawItem[] m_Items = new DrawItem[512];
+    // This frame's draws, sorted: see-through bit, mesh slot, material slot, then the index of the
+    // renderer's entry in the registry's array (which holds its GPU copy and matrix).
     long[] m_Keys = new long[512];
     int m_ItemCount;
+    LiveMesh[] m_Data = Array.Empty<LiveMesh>();
     Matrix4x4[] m_Instances = new Matrix4x4[256];
     readonly Dictionary<(Color, Texture2D?, Color, bool, bool), int> m_SlotOf = new(64);
     Material[] m_Slots = new Material[64];
@@ -52,6 +47,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh renderers of the last frame left out because their box was outside the view.</summary>
     public int MeshesCulled { get; private set; }
     public int ParticlesDrawn { get; private set; }
+    /// <summary>World to clip space of the last frame's view.</summary>
+    internal Matrix4x4 LastViewProjection { get; private set; }
+    /// <summary>When set, each mesh draw of a frame is added here in the order drawn: renderer, mesh and the version of it uploaded, material, matrix.</summary>
+    internal List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material Material, Matrix4x4 Model)>? DrawLog;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -156,8 +155,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetFrameUniforms(m_Surface, m_Locs, world, rs, camPos);
         SetFrameUniforms(m_SurfaceInstanced, m_LocsInstanced, world, rs, camPos);
-        CollectMeshes(world, ViewFrustum.FromViewProjection(view * proj));
+        LastViewProjection = view * proj;
+        CollectMeshes(world, ViewFrustum.FromViewProjection(LastViewProjection));
         DrawMeshes();
+        m_Data = Array.Empty<LiveMesh>();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -252,29 +253,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Last frame's materials are let go: a stale slot would keep a scene's textures (and their GPU copies) alive.
         Array.Clear(m_Slots, 0, m_SlotCount);
         m_SlotCount = 0;
+        var reg = world.Renderables;
+        // No mesh anywhere was changed since this world's last frame: each entry's GPU copy still holds
+        // without a look at its mesh.
+        int meshEdits = Mesh.Edits;
+        bool meshesEdited = meshEdits != reg.SeenMeshEdits;
+        reg.SeenMeshEdits = meshEdits;
         // Renderers in a row often share one material object (copies of one template).
         Material? lastMat = null;
         int lastSlot = 0;
-        var list = world.Renderables.LiveMeshes;
-        for (int i = 0; i < list.Count; i++)
+        var data = reg.LiveData;
+        int n = reg.LiveMeshes.Count;
+        if (m_Keys.Length < n) m_Keys = new long[Math.Max(n, m_Keys.Length * 2)];
+        for (int i = 0; i < n; i++)
         {
-            var r = list[i];
-            var go = r.m_GameObject;
-            if (!r.m_Enabled || go == null || !go.m_ActiveInHierarchy || r.m_Destroyed) continue;
-            var mesh = r.ResolvedMesh;
-            if (mesh == null) continue;
-            var gpu = m_Gpu.Get(mesh);
-            if (!gpu.Loaded) continue;
-            var t = go.transform;
-            // Any move of the transform or an ancestor bumps its version; a new upload is a new version.
-            if (!ReferenceEquals(r.m_BoxOf, gpu) || r.m_BoxMeshVersion != gpu.Version || r.m_BoxTransformVersion != t.m_Version)
+            ref var e = ref data[i];
+            var r = e.Renderer;
+            // The live list holds only active, enabled renderers; these two are read with the renderer anyway.
+            var mesh = r.m_Enabled && !r.m_Destroyed ? r.ResolvedMesh : null;
+            if (mesh == null)
             {
-                ViewFrustum.WorldBox(gpu.Center, gpu.Extents, t.localToWorldMatrix, out r.m_BoxCenter, out r.m_BoxExtents);
-                r.m_BoxOf = gpu;
-                r.m_BoxMeshVersion = gpu.Version;
-                r.m_BoxTransformVersion = t.m_Version;
+                // Its mesh may change unseen meanwhile: look again when it is drawn.
+                e.Mesh = null;
+                continue;
             }
-            if (!frustum.Intersects(r.m_BoxCenter, r.m_BoxExtents))
+            var gpu = e.Gpu;
+            if (!ReferenceEquals(mesh, e.Mesh) || !ReferenceEquals(e.GpuOwner, m_Gpu) || gpu == null || meshesEdited && mesh.Version != e.MeshVersion)
+            {
+                gpu = m_Gpu.Get(mesh);
+                e.Mesh = mesh;
+                e.MeshVersion = mesh.Version;
+                e.Gpu = gpu;
+                e.GpuOwner = m_Gpu;
+                e.MeshSlot = gpu.Slot;
+                e.Loaded = gpu.Loaded;
+                // A new upload may have a new box.
+                e.TransformVersion = -1;
+            }
+            if (!e.Loaded) continue;
+            var t = e.Transform;
+            // Any move of the transform or an ancestor bumps its version.
+            if (e.TransformVersion != t.m_Version)
+            {
+                e.Model = t.localToWorldMatrix;
+                ViewFrustum.WorldBox(gpu!.Center, gpu.Extents, e.Model, out e.BoxCenter, out e.BoxExtents);
+                e.TransformVersion = t.m_Version;
+            }
+            if (!frustum.Intersects(e.BoxCenter, e.BoxExtents))
             {
                 culled++;
                 continue;
@@ -283,27 +308,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int slot = ReferenceEquals(mat, lastMat) ? lastSlot : SlotOf(mat);
             lastMat = mat;
             lastSlot = slot;
-            if (m_ItemCount == m_Items.Length)
-            {
-                Array.Resize(ref m_Items, m_Items.Length * 2);
-                Array.Resize(ref m_Keys, m_Keys.Length * 2);
-            }
-            ref var it = ref m_Items[m_ItemCount];
-            it.Mesh = gpu;
-            it.MaterialSlot = slot;
-            it.Model = t.localToWorldMatrix;
-            // Opaque first, then see-through ones; inside each, by mesh then material. The item's index
-            // rides in the low bits, so only the keys are sorted, not the items with their matrices.
+            // Opaque first, then see-through ones; inside each, by mesh then material, then in the list's
+            // order. The entry's index rides in the low bits: the draw reads mesh and matrix from the entry.
             long transparent = mat.color.a < 0.999f ? 1L << 62 : 0;
-            m_Keys[m_ItemCount] = transparent | ((long)(gpu.Slot & MeshSlotMask) << MeshSlotShift) | ((long)(slot & MaterialSlotMask) << ItemBits) | (uint)m_ItemCount;
-            m_ItemCount++;
+            m_Keys[m_ItemCount++] = transparent | ((long)(e.MeshSlot & MeshSlotMask) << MeshSlotShift) | ((long)(slot & MaterialSlotMask) << ItemBits) | (uint)i;
         }
+        m_Data = data;
         MeshesDrawn = m_ItemCount;
         MeshesCulled = culled;
         Array.Sort(m_Keys, 0, m_ItemCount);
     }
 
-    // Sort key: bit 62 see-through, then the mesh's slot, the material's slot and the item's index.
+    // Sort key: bit 62 see-through, then the mesh's slot, the material's slot and the entry's index.
     const int ItemBits = 20, MaterialSlotBits = 20, MeshSlotShift = ItemBits + MaterialSlotBits;
     const int MaterialSlotMask = (1 << MaterialSlotBits) - 1, MeshSlotMask = (1 << (62 - MeshSlotShift)) - 1;
     const long ItemMask = (1L << ItemBits) - 1;
@@ -329,15 +345,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             long group = m_Keys[i] >> ItemBits;
             int j = i + 1;
             while (j < m_ItemCount && m_Keys[j] >> ItemBits == group) j++;
-            ref var first = ref m_Items[(int)(m_Keys[i] & ItemMask)];
-            var mat = m_Slots[first.MaterialSlot];
+            var data = m_Data;
+            var gpu = data[(int)(m_Keys[i] & ItemMask)].Gpu!;
+            var mat = m_Slots[(int)(group & MaterialSlotMask)];
             int run = j - i;
+            if (DrawLog != null)
+                for (int k = i; k < j; k++)
+                {
+                    ref var d = ref data[(int)(m_Keys[k] & ItemMask)];
+                    DrawLog.Add((d.Renderer, d.Mesh!, d.Gpu!.Version, mat, d.Model));
+                }
             if (run >= InstanceThreshold)
             {
                 if (m_Instances.Length < run) Array.Resize(ref m_Instances, Math.Max(run, m_Instances.Length * 2));
-                for (int k = 0; k < run; k++) m_Instances[k] = Matrix4x4.Transpose(m_Items[(int)(m_Keys[i + k] & ItemMask)].Model);
+                for (int k = 0; k < run; k++) m_Instances[k] = Matrix4x4.Transpose(data[(int)(m_Keys[i + k] & ItemMask)].Model);
                 PrepareMaterial(ref m_MaterialInstanced, m_SurfaceInstanced, m_LocsInstanced, mat);
-                fixed (Matrix4x4* p = m_Instances) RL.Raylib.DrawMeshInstanced(first.Mesh.Mesh, m_MaterialInstanced, p, run);
+                fixed (Matrix4x4* p = m_Instances) RL.Raylib.DrawMeshInstanced(gpu.Mesh, m_MaterialInstanced, p, run);
                 DrawCalls++;
             }
             else
@@ -345,8 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 PrepareMaterial(ref m_Material, m_Surface, m_Locs, mat);
                 for (int k = i; k < j; k++)
                 {
-                    ref var item = ref m_Items[(int)(m_Keys[k] & ItemMask)];
-                    RL.Raylib.DrawMesh(item.Mesh.Mesh, m_Material, Matrix4x4.Transpose(item.Model));
+                    RL.Raylib.DrawMesh(gpu.Mesh, m_Material, Matrix4x4.Transpose(data[(int)(m_Keys[k] & ItemMask)].Model));
                     DrawCalls++;
                 }
             }
@@ -367,6 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var list = world.Renderables.Particles;
         bool any = false;
+        int drawn = 0;
         for (int s = 0; s < list.Count; s++)
         {
             var ps = list[s];
@@ -380,27 +403,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetTexture(m_Soft.Id != 0 ? m_Soft.Id : Rlgl.GetTextureIdDefault());
                 any = true;
             }
-            bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
-            Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
-            var arr = ps.m_Particles;
-            for (int i = 0; i < ps.m_Count; i++)
-            {
-                ref var p = ref arr[i];
-                Vector3 pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-                ps.Evaluate(p.Age / p.Life, out var c, out float size);
-                float fog = rs.FogFactor(Vector3.Distance(pos, camPos));
-                c = new Color(c.r + (rs.fogColor.r - c.r) * fog, c.g + (rs.fogColor.g - c.g) * fog, c.b + (rs.fogColor.b - c.b) * fog, c.a);
-                Vector3 hr = right * (size * 0.5f), hu = up * (size * 0.5f);
-                Quad(pos - hr - hu, pos + hr - hu, pos + hr + hu, pos - hr + hu, c);
-                ParticlesDrawn++;
-            }
+            drawn += DrawSystem(ps, rs, camPos, right, up);
         }
+        ParticlesDrawn = drawn;
         if (any)
         {
             Rlgl.End();
             Rlgl.SetTexture(0);
             DrawCalls++;
         }
+    }
+
+    /// <summary>
+    /// One system's quads, with its colour and size over life read once for all of them; a world-space
+    /// system's particles are drawn where they are, with no matrix per quad.
+    /// </summary>
+    static int DrawSystem(ParticleSystem ps, RenderSettings rs, Vector3 camPos, Vector3 right, Vector3 up)
+    {
+        var arr = ps.m_Particles;
+        int count = Math.Min(ps.m_Count, arr.Length);
+        var curve = new ParticleSystem.LifeCurve(ps);
+        Color fc = rs.fogColor;
+        bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
+        Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref arr[i];
+            Vector3 pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            curve.At(p.Age / p.Life, out var c, out float size);
+            float fog = rs.FogFactor(Vector3.Distance(pos, camPos));
+            c = new Color(c.r + (fc.r - c.r) * fog, c.g + (fc.g - c.g) * fog, c.b + (fc.b - c.b) * fog, c.a);
+            Vector3 hr = right * (size * 0.5f), hu = up * (size * 0.5f);
+            Quad(pos - hr - hu, pos + hr - hu, pos + hr + hu, pos - hr + hu, c);
+        }
+        return count;
     }
 
     void DrawLines(World world, RenderSettings rs, Vector3 camPos)

@@ -282,6 +282,27 @@ public class RenderingDataTests
         Assert.Equal(new Color(0.5f, 0, 0.5f, 0.5f), c);
     }
 
+    /// <summary>The renderer reads colour and size over life through the same curve: the values stay those of a plain lerp, clamped at both ends.</summary>
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.77f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void ColourAndSizeOverLifeAreExactLerps(float life01)
+    {
+        var w = new World(seed: 1);
+        var ps = Emitter(w);
+        ps.startSize = 0.7f;
+        ps.endSizeMultiplier = 2.5f;
+        ps.startColor = new Color(1f, 0.55f, 0.1f, 0.9f);
+        ps.endColor = new Color(0.5f, 0.5f, 0.55f, 0f);
+        ps.Evaluate(life01, out var c, out float size);
+        Assert.Equal(Color.Lerp(ps.startColor, ps.endColor, life01), c);
+        Assert.Equal(0.7f * (1f + 1.5f * Math.Clamp(life01, 0f, 1f)), size);
+    }
+
     public static TheoryData<float, float, float, bool> Cameras => new()
     {
         { 0, 0, 0, false }, { 30, -20, 0, false }, { -45, 10, 15, false }, { 10, 5, -20, true },
