@@ -12,14 +12,7 @@ public static class CanvasRenderer
     public static void DrawAll(World world, ICanvasPainter painter)
     {
         var ui = world.UI;
-        ui.EnsureLayout();
-        var ctx = new PaintContext
-        {
-            Painter = painter,
-            ScreenHeight = world.Screen.Height,
-            Alpha = 1f,
-            Measurer = ui.TextMeasurer,
-        };
+        var ctx = LaidOutContext(world, painter);
         var roots = ui.RootCanvases;
         int structure = ui.StructureCount;
         for (int i = 0; i < roots.Count; i++)
@@ -29,19 +22,25 @@ public static class CanvasRenderer
         }
     }
 
-    /// <summary>The same draws made by walking the hierarchy itself, keeping nothing (the reference for tests).</summary>
-    internal static void DrawAllWalkingTheHierarchy(World world, ICanvasPainter painter)
+    // The layout is made first: the draw reads the rects it placed.
+    static PaintContext LaidOutContext(World world, ICanvasPainter painter)
     {
         var ui = world.UI;
         ui.EnsureLayout();
-        var ctx = new PaintContext
+        return new PaintContext
         {
             Painter = painter,
             ScreenHeight = world.Screen.Height,
             Alpha = 1f,
             Measurer = ui.TextMeasurer,
         };
-        var roots = ui.RootCanvases;
+    }
+
+    /// <summary>The same draws made by walking the hierarchy itself, keeping nothing (the reference for tests).</summary>
+    internal static void DrawAllWalkingTheHierarchy(World world, ICanvasPainter painter)
+    {
+        var ctx = LaidOutContext(world, painter);
+        var roots = world.UI.RootCanvases;
         for (int i = 0; i < roots.Count; i++)
             Walk(roots[i].transform, ctx, false, default);
     }

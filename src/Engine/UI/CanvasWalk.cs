@@ -34,6 +34,45 @@ internal sealed class CanvasWalk
         if (m_Count > 0) Walk(0, ctx, false, default);
     }
 
+    /// <summary>Whether the list is the one of this root as its structure stands now.</summary>
+    internal bool IsCurrent(Transform root, int structure) => m_Root == root && m_Structure == structure && m_Count > 0;
+
+    /// <summary>
+    /// Writes down what a pointer hit test of this tree reads beyond the change counter: every object's
+    /// transform version (a move of any ancestor inside the tree bumps its own), its graphic's enabled and
+    /// raycast-target flags, and the enabled and blocking flags of its canvas groups and masks.
+    /// </summary>
+    internal void KeepHitInputs(List<int> versions, List<byte> flags)
+    {
+        for (int i = 0; i < m_Count; i++)
+        {
+            ref readonly var n = ref m_Nodes[i];
+            versions.Add(n.Transform.m_Version);
+            flags.Add(GraphicFlags(n.Graphic));
+            for (int k = n.First, end = n.First + n.Count; k < end; k++) flags.Add(SpecialFlags(m_Specials[k]));
+        }
+    }
+
+    /// <summary>Whether what <see cref="KeepHitInputs"/> wrote from index <paramref name="v"/> and <paramref name="f"/> still holds; moves both on.</summary>
+    internal bool SameHitInputs(List<int> versions, List<byte> flags, ref int v, ref int f)
+    {
+        for (int i = 0; i < m_Count; i++)
+        {
+            ref readonly var n = ref m_Nodes[i];
+            if (v >= versions.Count || versions[v++] != n.Transform.m_Version) return false;
+            if (f >= flags.Count || flags[f++] != GraphicFlags(n.Graphic)) return false;
+            for (int k = n.First, end = n.First + n.Count; k < end; k++)
+                if (f >= flags.Count || flags[f++] != SpecialFlags(m_Specials[k])) return false;
+        }
+        return true;
+    }
+
+    static byte GraphicFlags(Graphic? g) =>
+        g == null ? (byte)0 : (byte)(1 | (g.m_Enabled ? 2 : 0) | (g.raycastTarget ? 4 : 0) | (g.m_Destroyed ? 8 : 0));
+
+    static byte SpecialFlags(Component c) =>
+        (byte)((((Behaviour)c).m_Enabled ? 1 : 0) | (c is CanvasGroup { blocksRaycasts: true } ? 2 : 0) | (c.m_Destroyed ? 4 : 0));
+
     void Build(Transform root, int structure)
     {
         Builds++;

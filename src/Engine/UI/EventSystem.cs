@@ -12,6 +12,8 @@ public sealed class EventSystem
 {
     readonly UISystem m_UI;
     readonly PointerEventData m_Data = new();
+    // The frame's hit test, answered from the last one while the pointer and the UI stand still.
+    internal readonly KeptHitTest m_KeptHit = new();
     GameObject? m_Hover;
     bool m_Pressed;
 
@@ -43,7 +45,7 @@ public sealed class EventSystem
         d.delta = pos - d.position;
         d.position = pos;
         d.button = PointerEventData.InputButton.Left;
-        var hit = m_UI.Raycast(pos);
+        var hit = m_KeptHit.Raycast(m_UI, pos);
         d.pointerCurrentRaycast = new RaycastResult { gameObject = hit, screenPosition = pos };
 
         UpdateHover(hit);
@@ -143,6 +145,7 @@ public sealed class EventSystem
         if (d.pointerCurrentRaycast.gameObject == go) d.pointerCurrentRaycast = default;
         if (d.pointerPressRaycast.gameObject == go) d.pointerPressRaycast = default;
         if (m_Hover == go) m_Hover = null;
+        m_KeptHit.Forget(go);
     }
 
     // ---- handler lookup ----
