@@ -88,14 +88,16 @@ public static class Program
                 suite.Run((figure, value) =>
                 {
                     double? bar = Bars.Limit(figure, options);
-                    string verdict = "";
+                    string verdict = "", shown = Format(value);
                     if (bar.HasValue)
                     {
                         bool ok = value <= bar.Value;
+                        // A miss that rounds to its bar is shown with the digits that tell them apart.
+                        if (!ok && shown == Format(bar.Value)) shown = value.ToString("0.######", CultureInfo.InvariantCulture);
                         verdict = ok ? "" : $"   MISSED (at most {Format(bar.Value)})";
-                        if (!ok) missed.Add($"{figure}: {Format(value)} (at most {Format(bar.Value)})");
+                        if (!ok) missed.Add($"{figure}: {shown} (at most {Format(bar.Value)})");
                     }
-                    Console.WriteLine($"{figure}: {Format(value)}{verdict}");
+                    Console.WriteLine($"{figure}: {shown}{verdict}");
                 }, options);
             }
             catch (Exception e)
