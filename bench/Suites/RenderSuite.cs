@@ -14,6 +14,8 @@ namespace NitroLane.Bench;
 public sealed class RenderSuite : IBenchSuite
 {
     const int Warmup = 120;
+    // The engine's frames go on until the JIT has been quiet this long, so no tier-up falls into the timed rounds.
+    const int JitQuietMs = 500, JitWaitMostMs = 10000;
     const int Rounds = 600;
     const int FramesPerBlock = 4;
     // The sample camera's step per frame at 60 frames a second.
@@ -32,7 +34,7 @@ public sealed class RenderSuite : IBenchSuite
         if (!backend.Open(world, new HostOptions(), out string error)) throw new InvalidOperationException(error);
         try
         {
-            for (int i = 0; i < Warmup; i++) EngineFrame(world, backend);
+            JitSettle.Run(() => EngineFrame(world, backend), Warmup, JitQuietMs, JitWaitMostMs);
             using var bare = new BareLoop(backend);
             bare.Capture(world);
             float bareZ = built.Driver.Distance;

@@ -19,7 +19,7 @@ public sealed class RunSuite : IBenchSuite
     const float Dt = 1f / 60f;
     const int Mission = 2;
     // Whole runs played before measuring, each followed by a wait for the JIT to go quiet, so the measured frames
-    // run the code the runtime settles on (see JitQuiet). New methods and tier-ups come in until about the
+    // run the code the runtime settles on (see JitSettle). New methods and tier-ups come in until about the
     // eleventh run.
     const int WarmupRuns = 12;
     const int JitQuietMs = 200, JitWaitMostMs = 5000;
@@ -141,7 +141,7 @@ public sealed class RunSuite : IBenchSuite
             if (game.Settled != settled)
             {
                 settled = game.Settled;
-                JitQuiet();
+                JitSettle.Sleep(JitQuietMs, JitWaitMostMs);
             }
         }
         if (game.Settled < WarmupRuns) throw new InvalidOperationException($"the warm-up runs did not end (autoplay at '{game.Player.State}')");
@@ -191,30 +191,6 @@ public sealed class RunSuite : IBenchSuite
         report("run_ui_layout_skip_share", RenderSuite.SkipShare(world.UI.LayoutPasses - passes0, world.UI.LayoutSkips - skips0));
         steps?.Report("run", report);
         game.Close();
-    }
-
-    /// <summary>
-    /// Waits (at most <see cref="JitWaitMostMs"/>) until the JIT has compiled nothing for <see cref="JitQuietMs"/>.
-    /// The bench plays minutes of game in a second or two, and the runtime's tiered compilation moves hot code
-    /// to its optimised forms on a clock of its own (it waits for a quiet spell, then compiles in the
-    /// background), so without these pauses the measured runs would still run first-tier code that a player,
-    /// playing in real time, leaves within seconds. The game does not move while it waits.
-    /// </summary>
-    static void JitQuiet()
-    {
-        var wait = Stopwatch.StartNew();
-        long last = System.Runtime.JitInfo.GetCompiledMethodCount();
-        var quiet = Stopwatch.StartNew();
-        while (quiet.ElapsedMilliseconds < JitQuietMs && wait.ElapsedMilliseconds < JitWaitMostMs)
-        {
-            Thread.Sleep(20);
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != last)
-            {
-                last = now;
-                quiet.Restart();
-            }
-        }
     }
 
     static void Windowed(Action<string, double> report, BenchOptions options)
