@@ -78,7 +78,8 @@ public sealed class RenderSuite : IBenchSuite
             report("render_meshes_drawn", backend.LastMeshesDrawn);
             report("render_bare_meshes_drawn", bare.MeshesDrawn);
             report("render_meshes", built.Meshes.Count);
-            report("render_particles", bare.ParticleCount);
+            report("render_particles_drawn", backend.LastParticlesDrawn);
+            report("render_bare_particles_drawn", bare.ParticleCount);
             report("render_ui_layout_skip_share", SkipShare(world.UI.LayoutPasses - passes0, world.UI.LayoutSkips - skips0));
         }
         finally

@@ -60,6 +60,7 @@ public sealed unsafe partial class WindowBackend : IBackend
     /// <summary>Meshes and textures with a copy on the GPU now.</summary>
     internal (int Meshes, int Textures) GpuCopies => m_Gpu == null ? (0, 0) : (m_Gpu.MeshCount, m_Gpu.TextureCount);
     internal int LastMeshesDrawn => m_Scene?.MeshesDrawn ?? 0;
+    internal int LastParticlesDrawn => m_Scene?.ParticlesDrawn ?? 0;
     internal SceneRenderer? Scene => m_Scene;
     internal int LastMeshesCulled => m_Scene?.MeshesCulled ?? 0;
     /// <summary>The last frame went straight into the window rather than through the off-screen view.</summary>
