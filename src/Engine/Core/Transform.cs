@@ -21,6 +21,8 @@ public class Transform : Component
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics poll it.</summary>
     internal int m_Version;
+    // Live mesh renderers on this object (linked through the renderers): a move marks their entries.
+    internal MeshRenderer? m_LiveRenderers;
     // Set by layout transforms: their writes are what the UI's layout pass reads.
     internal bool m_IsRect;
 
@@ -367,6 +369,7 @@ public class Transform : Component
         if (m_IsRect) m_GameObject?.m_World.UI.NoteChange();
         hasChanged = true;
         m_Version++;
+        for (var r = m_LiveRenderers; r != null; r = r.m_NextOnTransform) r.m_LiveIn!.LiveData[r.m_ActiveIndex].Moved = true;
         if (m_Dirty) return;
         m_Dirty = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
