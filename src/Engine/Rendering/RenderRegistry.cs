@@ -21,6 +21,11 @@ public sealed class RenderRegistry
     /// </summary>
     internal int LookChanges;
     internal readonly List<ParticleSystem> Particles = new(32);
+    /// <summary>
+    /// Entry i: <c>Particles[i]</c> is active and enabled. Kept by the systems' hooks, so the renderer walks the
+    /// list in its order without touching the many inactive pool copies.
+    /// </summary>
+    internal bool[] ParticleLive = new bool[32];
     internal readonly List<LineRenderer> Lines = new(8);
     internal readonly List<Light> Lights = new(4);
     int m_Seeds;
@@ -106,12 +111,34 @@ public sealed class RenderRegistry
     internal int NextSeed() => ++m_Seeds;
 
     internal void Add(MeshRenderer r) => Add(Meshes, r, r.gameObject, ref r.m_RegistryIndex);
-    internal void Add(ParticleSystem p) => Add(Particles, p, p.gameObject, ref p.m_RegistryIndex);
+    internal void Add(ParticleSystem p)
+    {
+        Add(Particles, p, p.gameObject, ref p.m_RegistryIndex);
+        if (Particles.Count > ParticleLive.Length) Array.Resize(ref ParticleLive, ParticleLive.Length * 2);
+        NoteLive(p);
+    }
     internal void Add(LineRenderer l) => Add(Lines, l, l.gameObject, ref l.m_RegistryIndex);
     internal void Add(Light l) => Add(Lights, l, l.gameObject, ref l.m_RegistryIndex);
 
     internal void Remove(MeshRenderer r) => Remove(Meshes, r, ref r.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
-    internal void Remove(ParticleSystem p) => Remove(Particles, p, ref p.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+    internal void Remove(ParticleSystem p)
+    {
+        int i = p.m_RegistryIndex;
+        Remove(Particles, p, ref p.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+        if (i < 0 || p.m_RegistryIndex >= 0) return;
+        // The last entry took its place.
+        int last = Particles.Count;
+        ParticleLive[i] = ParticleLive[last];
+        ParticleLive[last] = false;
+    }
+
+    /// <summary>A listed particle system may have gone active or inactive, been enabled or disabled.</summary>
+    internal void NoteLive(ParticleSystem p)
+    {
+        int i = p.m_RegistryIndex;
+        if (i < 0 || i >= Particles.Count || !ReferenceEquals(Particles[i], p)) return;
+        ParticleLive[i] = p.isActiveAndEnabled;
+    }
     internal void Remove(LineRenderer l) => Remove(Lines, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
     internal void Remove(Light l) => Remove(Lights, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
 

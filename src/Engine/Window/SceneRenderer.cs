@@ -396,14 +396,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawParticles(World world, RenderSettings rs, Vector3 camPos, Vector3 right, Vector3 up)
     {
-        var list = world.Renderables.Particles;
+        var reg = world.Renderables;
+        var list = reg.Particles;
+        var live = reg.ParticleLive;
+        var clock = world.Clock;
+        var fog = new FrameFog(rs);
         bool any = false;
         int drawn = 0;
         for (int s = 0; s < list.Count; s++)
         {
+            if (!live[s]) continue;
             var ps = list[s];
-            if (!ps.m_Enabled || ps.m_GameObject == null || !ps.m_GameObject.m_ActiveInHierarchy || ps.m_Destroyed) continue;
-            ps.Sync();
+            ps.SyncLive(clock);
             if (ps.m_Count == 0) continue;
             if (!any)
             {
@@ -412,7 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetTexture(m_Soft.Id != 0 ? m_Soft.Id : Rlgl.GetTextureIdDefault());
                 any = true;
             }
-            drawn += DrawSystem(ps, rs, camPos, right, up);
+            drawn += DrawSystem(ps, fog, camPos, right, up);
         }
         ParticlesDrawn = drawn;
         if (any)
@@ -427,12 +431,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// One system's quads, with its colour and size over life read once for all of them; a world-space
     /// system's particles are drawn where they are, with no matrix per quad.
     /// </summary>
-    static int DrawSystem(ParticleSystem ps, RenderSettings rs, Vector3 camPos, Vector3 right, Vector3 up)
+    static int DrawSystem(ParticleSystem ps, in FrameFog fog, Vector3 camPos, Vector3 right, Vector3 up)
     {
         var arr = ps.m_Particles;
         int count = Math.Min(ps.m_Count, arr.Length);
         var curve = new ParticleSystem.LifeCurve(ps);
-        Color fc = rs.fogColor;
+        Color fc = fog.Color;
         bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
         for (int i = 0; i < count; i++)
@@ -440,8 +444,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var p = ref arr[i];
             Vector3 pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             curve.At(p.Age / p.Life, out var c, out float size);
-            float fog = rs.FogFactor(Vector3.Distance(pos, camPos));
-            c = new Color(c.r + (fc.r - c.r) * fog, c.g + (fc.g - c.g) * fog, c.b + (fc.b - c.b) * fog, c.a);
+            float f = fog.Factor(Vector3.Distance(pos, camPos));
+            c = new Color(c.r + (fc.r - c.r) * f, c.g + (fc.g - c.g) * f, c.b + (fc.b - c.b) * f, c.a);
             Vector3 hr = right * (size * 0.5f), hu = up * (size * 0.5f);
             Quad(pos - hr - hu, pos + hr - hu, pos + hr + hu, pos - hr + hu, c);
         }
