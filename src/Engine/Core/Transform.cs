@@ -21,6 +21,9 @@ public class Transform : Component
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics poll it.</summary>
     internal int m_Version;
+    // While colliders sit on it, the physics world that keeps a copy of its version (its entry there).
+    internal PhysicsWorld? m_PhysicsWatch;
+    internal int m_WatchSlot = -1;
     // Set by layout transforms: their writes are what the UI's layout pass reads.
     internal bool m_IsRect;
 
@@ -367,6 +370,7 @@ public class Transform : Component
         if (m_IsRect) m_GameObject?.m_World.UI.NoteChange();
         hasChanged = true;
         m_Version++;
+        m_PhysicsWatch?.TransformChanged(m_WatchSlot, m_Version);
         if (m_Dirty) return;
         m_Dirty = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();

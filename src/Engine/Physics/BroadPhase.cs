@@ -135,7 +135,7 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Adds to <paramref name="into"/> every collider whose bounds meet the box.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> into)
+    public void Query(Vector3 min, Vector3 max, ColliderBuffer into)
     {
         if (m_NeedsSort) Sort();
         for (int i = 0; i < m_Big.Count; i++)
