@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace NitroLane.Engine;
 
 // The registry of colliders as a dense array of what every step scans: walking it reads one array instead of
@@ -17,7 +19,12 @@ public sealed partial class PhysicsWorld
         public int MoverStamp;    // as the collider's own, for the scan
         public bool HasStepPose;  // false until the first step after registration
         public bool IsCharacter;
+        public Kind Kind;
     }
+
+    // The collider's type, so the settings check is a direct call: a virtual one would read the collider's
+    // header as well as its settings.
+    enum Kind : byte { Box, Sphere, Character }
 
     struct Watched
     {
@@ -52,6 +59,7 @@ public sealed partial class PhysicsWorld
             SyncedVersion = version,
             ShapeSerial = 1,
             IsCharacter = c is CharacterController,
+            Kind = c is BoxCollider ? Kind.Box : c is SphereCollider ? Kind.Sphere : Kind.Character,
         };
         m_Broad.Add(c);
     }
@@ -83,12 +91,19 @@ public sealed partial class PhysicsWorld
     bool SyncIfChanged(ref Slot s)
     {
         int version = s.Watch >= 0 ? m_WatchVersions[s.Watch] : s.T.m_Version;
-        if (s.SyncedVersion == version && !s.C.TakeSettingsChange()) return false;
+        if (s.SyncedVersion == version && !TakeSettingsChange(ref s)) return false;
         s.SyncedVersion = s.C.Sync();
         s.ShapeSerial++;
         m_Broad.Updated(s.C);
         return true;
     }
+
+    static bool TakeSettingsChange(ref Slot s) => s.Kind switch
+    {
+        Kind.Box => Unsafe.As<BoxCollider>(s.C).TakeSettingsChange(),
+        Kind.Sphere => Unsafe.As<SphereCollider>(s.C).TakeSettingsChange(),
+        _ => Unsafe.As<CharacterController>(s.C).TakeSettingsChange(),
+    };
 
     /// <summary>Brings the shapes of moved or edited colliders up to date.</summary>
     void SyncAll()
