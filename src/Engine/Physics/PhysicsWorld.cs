@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < m_StepCandidates.Count; k++)
             {
                 var b = m_StepCandidates[k];
-                if (b == a || b.m_MoverStamp == stamp) continue;
+                if (ReferenceEquals(b, a) || b.m_MoverStamp == stamp) continue;
                 TestPair(a, b, stamp);
             }
         }
@@ -327,8 +327,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < m_QueryCandidates.Count; i++)
         {
             var c = m_QueryCandidates[i];
-            if (!BlocksController(c, cc, self)) continue;
-            if (NarrowPhase.UprightBoxCast(pos, h, m, c.m_Shape, out float t, out Vector3 n) && t < tHit)
+            if (!MayBlock(c, cc)) continue;
+            // The walk up the hierarchy is the dearest test: only a shape that would be the new first hit takes it.
+            if (NarrowPhase.UprightBoxCast(pos, h, m, c.m_Shape, out float t, out Vector3 n) && t < tHit && !OwnPart(c, self))
             {
                 tHit = t;
                 normal = n;
@@ -337,12 +338,11 @@ public sealed partial class PhysicsWorld
         return tHit <= 1f;
     }
 
-    static bool BlocksController(Collider c, CharacterController cc, Transform self)
-    {
-        if (c == cc) return false;
-        if (c.isTrigger && c is not CharacterController) return false;
-        return !c.m_GameObject.transform.IsChildOf(self);
-    }
+    // A solid (or another controller) blocks a controller unless it is part of the controller's own object tree.
+    // (By reference: a registered collider is never a destroyed one, so the engine's equality would say the same.)
+    static bool MayBlock(Collider c, CharacterController cc) => !ReferenceEquals(c, cc) && !(c.isTrigger && c is not CharacterController);
+
+    static bool OwnPart(Collider c, Transform self) => c.m_GameObject.transform.IsChildOf(self);
 
     // Pushes the controller out of solids it was placed or pushed into, along the shallowest face.
     void Depenetrate(CharacterController cc, ref Vector3 pos, Vector3 half, float skin)
@@ -356,8 +356,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < m_QueryCandidates.Count; i++)
             {
                 var c = m_QueryCandidates[i];
-                if (!BlocksController(c, cc, self)) continue;
-                if (NarrowPhase.UprightBoxPenetration(pos, half, c.m_Shape, out float depth, out Vector3 n) && depth > 1e-4f)
+                if (!MayBlock(c, cc)) continue;
+                if (NarrowPhase.UprightBoxPenetration(pos, half, c.m_Shape, out float depth, out Vector3 n) && depth > 1e-4f && !OwnPart(c, self))
                 {
                     pos += n * (depth + skin * 0.5f);
                     pushed = true;
