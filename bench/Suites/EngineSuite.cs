@@ -49,7 +49,7 @@ public sealed class EngineSuite : IBenchSuite
     public void Run(Action<string, double> report, BenchOptions options)
     {
         Log.ToConsole = false;
-        var one = Scene.Build(1);
+        var one = Scene.Build(1, options.Steps);
         if (options.Scale <= 1)
         {
             var solo = new PairedRounds(0, Block);
@@ -57,10 +57,11 @@ public sealed class EngineSuite : IBenchSuite
             report("engine_frame_us_p50", Stats.Median(solo.Engine));
             report("engine_frame_us_p99", Stats.Quantile(solo.Engine, 0.99));
             report("engine_alloc_bytes_per_frame", one.BytesPerFrame);
+            one.Steps?.Report("engine", report);
             one.Close();
             return;
         }
-        var big = Scene.Build(options.Scale);
+        var big = Scene.Build(options.Scale, options.Steps);
         // Paired rounds, as the window suites take them: a block of frames of each scene, in an order drawn at
         // random (seeded), and the figure is the median of the rounds' ratios. Timed one after the other, each
         // over a fraction of a second, the two frames met different loads of the machine and the ratio of the
@@ -86,6 +87,8 @@ public sealed class EngineSuite : IBenchSuite
         report("engine_scale_alloc_bytes_per_frame", big.BytesPerFrame);
         report("engine_scale_ratio", rounds.MedianRatioOfBlockMedians());
         report("engine_scale_ratio_of_medians", rounds.RatioOfMedians());
+        one.Steps?.Report("engine", report);
+        big.Steps?.Report("engine_scale", report);
         one.Close();
         big.Close();
     }
@@ -109,14 +112,18 @@ public sealed class EngineSuite : IBenchSuite
 
         public double BytesPerFrame => m_Bytes / (double)Math.Max(1, m_Frames);
 
-        public static Scene Build(int scale)
+        /// <summary>The time of each step of the timed frames (with --steps), or none.</summary>
+        public StepSamples? Steps { get; private set; }
+
+        public static Scene Build(int scale, bool steps = false)
         {
             var world = Populate(scale, out var fired);
+            if (steps) world.StepTimes = new FrameStepTimes();
             // Warm up for frames and for wall time: the runtime recompiles hot code with full
             // optimisation only after a quiet spell, and a steady game has long passed that point.
             var warm = Stopwatch.StartNew();
             for (int i = 0; i < Warmup || warm.Elapsed.TotalSeconds < 2.0; i++) world.Step(Dt);
-            return new Scene(world, fired);
+            return new Scene(world, fired) { Steps = steps ? new StepSamples(Measured) : null };
         }
 
         public void Block(PairedRounds rounds, bool bare)
@@ -132,6 +139,7 @@ public sealed class EngineSuite : IBenchSuite
             m_Clock.Stop();
             m_Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             m_Frames++;
+            Steps?.Add(m_World.StepTimes!);
             double us = m_Clock.Elapsed.TotalMicroseconds;
             if (engine) rounds.AddEngine(us);
             else rounds.AddBare(us);

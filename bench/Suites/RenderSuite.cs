@@ -38,7 +38,8 @@ public sealed class RenderSuite : IBenchSuite
             using var bare = new BareLoop(backend);
             bare.Capture(world);
             float bareZ = built.Driver.Distance;
-            for (int i = 0; i < Warmup / 2; i++) BareFrame(bare, ref bareZ);
+            // The bare loop's code is as new to the JIT as the engine's was.
+            JitSettle.Run(() => BareFrame(bare, ref bareZ), Warmup / 2, JitQuietMs, JitWaitMostMs);
 
         var rounds = new PairedRounds(Rounds, FramesPerBlock);
             long allocated = 0;

@@ -22,7 +22,7 @@ public sealed class RunSuite : IBenchSuite
     // run the code the runtime settles on (see JitSettle). New methods and tier-ups come in until about the
     // eleventh run.
     const int WarmupRuns = 12;
-    const int JitQuietMs = 200, JitWaitMostMs = 5000;
+    const int JitQuietMs = 200, JitWaitMostMs = 5000, WindowJitQuietMs = 500;
     const int StartFrames = 300; // a run's first 5 s of driving
     const int MeasuredFrames = 3600;
     const int WindowFrames = 2400, FramesPerBlock = 4;
@@ -224,6 +224,8 @@ public sealed class RunSuite : IBenchSuite
         // Into the driving of the first run, and a few seconds on.
         while ((!game.Driving || game.RunFrame < 240) && guard++ < 60 * 300) EngineFrame();
         if (!game.Driving) throw new InvalidOperationException($"the run did not start in the window (autoplay at '{game.Player.State}')");
+        // The drawing code is new to this process: frames go on until the JIT has moved it up and gone quiet.
+        JitSettle.Run(() => EngineFrame(), 0, WindowJitQuietMs, JitWaitMostMs * 2);
 
         var steps = options.Steps ? new StepSamples(WindowFrames * 2) : null;
         if (steps != null) world.StepTimes = new FrameStepTimes();
@@ -236,6 +238,13 @@ public sealed class RunSuite : IBenchSuite
         }
         Func<bool> timedFrame = TimedFrame;
         using var bare = new BareLoop(backend);
+        // The bare loop's code is new too: it draws the scene as it stands (untimed, with and without blur)
+        // until the JIT is quiet again.
+        bare.Capture(world);
+        var warmPos = world.MainCamera.transform.position;
+        var warmRot = world.MainCamera.ViewRotation;
+        int warmFrame = 0;
+        JitSettle.Run(() => bare.Frame(warmPos, warmRot, (warmFrame++ & 1) == 0 ? 0f : 0.5f), 60, WindowJitQuietMs, JitWaitMostMs * 2);
         var rounds = new PairedRounds(WindowFrames / FramesPerBlock + 1, FramesPerBlock);
         var blurs = new float[FramesPerBlock];
         int blurred = 0, meshesDrawn = 0, bareMeshes = 0, draws = 0, bareDraws = 0, round = 0;

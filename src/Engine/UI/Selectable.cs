@@ -33,18 +33,47 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     public bool IsInteractable()
     {
         if (!m_Interactable) return false;
+        var groups = Groups();
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var g = groups[i];
+            if (!g.m_Enabled || g.m_Destroyed) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) return true;
+        }
+        return true;
+    }
+
+    // The canvas groups on this object and its ancestors, nearest first and in component order, as the
+    // hierarchy stood at m_GroupsStructure. The tint asks every frame, and walking every ancestor's
+    // components for them was most of a still UI's frame. Parenting and adding a canvas group anywhere count
+    // as structure changes; a group's flags are read live.
+    CanvasGroup[] m_Groups = Array.Empty<CanvasGroup>();
+    UISystem? m_GroupsUI;
+    int m_GroupsStructure;
+
+    CanvasGroup[] Groups()
+    {
+        var ui = m_GameObject?.m_World.UI;
+        if (ui != null && ReferenceEquals(ui, m_GroupsUI) && m_GroupsStructure == ui.StructureCount) return m_Groups;
+        s_Found.Clear();
         for (var t = transform; t != null; t = t.m_Parent)
         {
             var comps = t.gameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not CanvasGroup g || !g.m_Enabled || g.m_Destroyed) continue;
-                if (!g.interactable) return false;
-                if (g.ignoreParentGroups) return true;
-            }
+                if (comps[i] is CanvasGroup g) s_Found.Add(g);
         }
-        return true;
+        var groups = s_Found.Count == 0 ? Array.Empty<CanvasGroup>() : s_Found.ToArray();
+        s_Found.Clear();
+        if (ui == null) return groups;
+        m_Groups = groups;
+        m_GroupsUI = ui;
+        m_GroupsStructure = ui.StructureCount;
+        return groups;
     }
+
+    [ThreadStatic] static List<CanvasGroup>? t_Found;
+    static List<CanvasGroup> s_Found => t_Found ??= new List<CanvasGroup>();
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NitroLane.Testing;
 
 namespace NitroLane.Engine.Tests.Tweening;
 
@@ -8,17 +9,15 @@ public class TweenAllocationTests
 {
     const float Dt = 1f / 60f;
 
-    static long Measure(World w, int frames, Action perFrame)
+    static long Measure(World w, int frames, Action perFrame) => SteadyBytes.Measure(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             w.Clock.Advance(Dt);
             perFrame();
             w.Tweening.Update();
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     [Fact]
     public void TwoHundredRunningTweensWithFortyRestartedEveryFrame()

@@ -89,6 +89,68 @@ public class ButtonTests
         Assert.Equal(b.colors.disabledColor, img.tintColor);
     }
 
+    // The groups above a control are kept between frames: each change below must still reach its tint.
+    public static TheoryData<string, bool> GroupChanges => new()
+    {
+        { "group added on the canvas", false },
+        { "group added on the control itself", false },
+        { "group added on a plain object above the canvas", false },
+        { "kept group made not interactable", false },
+        { "blocking group disabled", true },
+        { "blocking group destroyed", true },
+        { "nearer group starts ignoring the blocking one", true },
+        { "control moved under a blocking group", false },
+        { "control moved out from under the blocking group", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroupChanges))]
+    public void TintFollowsTheCanvasGroupsAbove(string change, bool interactableAfter)
+    {
+        var f = new UiFixture();
+        var holder = new GameObject("Holder");
+        f.Root.SetParent(holder.transform, false);
+        var mid = UiFixture.Rect("Mid", f.Root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var midGroup = mid.gameObject.AddComponent<CanvasGroup>();
+        var other = UiFixture.Rect("Other", f.Root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var img = UiFixture.Box("Btn", mid, Vector2.Zero, new(200, 100));
+        var b = img.gameObject.AddComponent<Button>();
+        CanvasGroup blocking = null;
+        switch (change)
+        {
+            case "blocking group disabled":
+            case "blocking group destroyed":
+            case "nearer group starts ignoring the blocking one":
+                blocking = f.Root.gameObject.AddComponent<CanvasGroup>();
+                blocking.interactable = false;
+                break;
+            case "control moved under a blocking group":
+                other.gameObject.AddComponent<CanvasGroup>().interactable = false;
+                break;
+            case "control moved out from under the blocking group":
+                midGroup.interactable = false;
+                break;
+        }
+        f.World.Step(1 / 60f);
+        Assert.Equal(blocking == null && change != "control moved out from under the blocking group", b.IsInteractable());
+
+        switch (change)
+        {
+            case "group added on the canvas": f.Root.gameObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "group added on the control itself": b.gameObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "group added on a plain object above the canvas": holder.AddComponent<CanvasGroup>().interactable = false; break;
+            case "kept group made not interactable": midGroup.interactable = false; break;
+            case "blocking group disabled": blocking.enabled = false; break;
+            case "blocking group destroyed": EngineObject.Destroy(blocking); f.World.Step(1 / 60f); break;
+            case "nearer group starts ignoring the blocking one": midGroup.ignoreParentGroups = true; break;
+            case "control moved under a blocking group": b.transform.SetParent(other, false); break;
+            case "control moved out from under the blocking group": b.transform.SetParent(other, false); break;
+        }
+        f.World.Step(1 / 60f);
+        Assert.Equal(interactableAfter, b.IsInteractable());
+        Assert.Equal(interactableAfter ? b.colors.normalColor : b.colors.disabledColor, img.tintColor);
+    }
+
     public class UpdateProbe : ScriptComponent
     {
         public int Updates;
