@@ -7,6 +7,10 @@ public abstract class Component : EngineObject
 {
     // Joined by GameObject.AttachComponent before any callback runs; only a transform replaced in place lets go of it.
     internal GameObject m_GameObject = null!;
+    // What the UI's hit test looks for in it (set by the constructors of those types), so the test reads a
+    // flag instead of asking each component's type.
+    internal byte m_HitRole;
+    internal const byte HitGroup = 1, HitMask = 2, HitGraphic = 4;
 
     public GameObject gameObject => m_GameObject;
 

@@ -24,6 +24,8 @@ public sealed class GameObject : EngineObject
     }
     internal Scene? m_Scene;
     internal readonly List<Component> m_Components = new(2);
+    // The hit-test roles of its components together: the UI's hit test skips the components of one with none.
+    internal byte m_HitRoles;
     internal World m_World;
     /// <summary>Prototype objects (loaded templates) live outside every scene and never run.</summary>
     internal bool m_IsPrototype;
@@ -120,6 +122,7 @@ public sealed class GameObject : EngineObject
         c.m_GameObject = this;
         if (c is Behaviour b) b.m_ObjectActive = m_ActiveInHierarchyValue;
         m_Components.Add(c);
+        m_HitRoles |= c.m_HitRole;
         c.OnAttached();
         NoteUIStructureChange(c);
         if (runCallbacks && m_ActiveInHierarchy && !m_IsPrototype) m_World.OnComponentAdded(c);

@@ -23,6 +23,9 @@ public class Transform : Component
     internal int m_Version;
     // Live mesh renderers on this object (linked through the renderers): a move marks their entries.
     internal MeshRenderer? m_LiveRenderers;
+    // While colliders sit on it, the physics world that keeps a copy of its version (its entry there).
+    internal PhysicsWorld? m_PhysicsWatch;
+    internal int m_WatchSlot = -1;
     // Set by layout transforms: their writes are what the UI's layout pass reads.
     internal bool m_IsRect;
 
@@ -370,6 +373,7 @@ public class Transform : Component
         hasChanged = true;
         m_Version++;
         for (var r = m_LiveRenderers; r != null; r = r.m_NextOnTransform) r.m_LiveIn!.LiveData[r.m_ActiveIndex].Moved = true;
+        m_PhysicsWatch?.TransformChanged(m_WatchSlot, m_Version);
         if (m_Dirty) return;
         m_Dirty = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();

@@ -80,7 +80,10 @@ public sealed partial class World
             Routines.StopAll(s);
         }
         FinishComponent(c);
-        c.m_GameObject.m_Components.Remove(c);
+        var go = c.m_GameObject;
+        go.m_Components.Remove(c);
+        go.m_HitRoles = 0;
+        for (int i = 0; i < go.m_Components.Count; i++) go.m_HitRoles |= go.m_Components[i].m_HitRole;
         c.m_GameObject.NoteUIStructureChange(c);
     }
 

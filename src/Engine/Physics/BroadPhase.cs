@@ -25,19 +25,22 @@ internal sealed class BroadPhase
     Entry[] m_Small = new Entry[256];
     int m_SmallCount;
     int m_Holes;
-    readonly List<Collider> m_Big = new(32);
+    // The long ones, every query's to walk: also with their bounds beside them.
+    Entry[] m_Big = new Entry[32];
+    int m_BigCount;
     bool m_NeedsSort;
     float m_MaxSmallSpan; // longest z extent among the sorted ones, bounds how far back a query looks
 
-    public int Count => m_SmallCount - m_Holes + m_Big.Count;
+    public int Count => m_SmallCount - m_Holes + m_BigCount;
 
     public void Add(Collider c)
     {
         if (c.m_Shape.Max.Z - c.m_Shape.Min.Z > SmallSpan)
         {
             c.m_BroadBig = true;
-            c.m_BroadIndex = m_Big.Count;
-            m_Big.Add(c);
+            c.m_BroadIndex = m_BigCount;
+            if (m_BigCount == m_Big.Length) Array.Resize(ref m_Big, m_Big.Length * 2);
+            m_Big[m_BigCount++] = new Entry { Min = c.m_Shape.Min, Max = c.m_Shape.Max, C = c };
             return;
         }
         if (m_SmallCount == m_Small.Length && m_Holes > 0) Compact();
@@ -54,11 +57,10 @@ internal sealed class BroadPhase
         if (i < 0) return;
         if (c.m_BroadBig)
         {
-            int last = m_Big.Count - 1;
-            var moved = m_Big[last];
-            m_Big[i] = moved;
-            moved.m_BroadIndex = i;
-            m_Big.RemoveAt(last);
+            int last = --m_BigCount;
+            m_Big[i] = m_Big[last];
+            m_Big[i].C.m_BroadIndex = i;
+            m_Big[last] = default;
         }
         else
         {
@@ -84,6 +86,12 @@ internal sealed class BroadPhase
             e.Min = c.m_Shape.Min;
             e.Max = c.m_Shape.Max;
             m_NeedsSort = true;
+        }
+        else
+        {
+            ref var e = ref m_Big[c.m_BroadIndex];
+            e.Min = c.m_Shape.Min;
+            e.Max = c.m_Shape.Max;
         }
     }
 
@@ -135,13 +143,14 @@ internal sealed class BroadPhase
     }
 
     /// <summary>Adds to <paramref name="into"/> every collider whose bounds meet the box.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> into)
+    public void Query(Vector3 min, Vector3 max, ColliderBuffer into)
     {
         if (m_NeedsSort) Sort();
-        for (int i = 0; i < m_Big.Count; i++)
+        var big = m_Big;
+        for (int i = 0; i < m_BigCount; i++)
         {
-            var c = m_Big[i];
-            if (WorldShape.AabbOverlap(min, max, c.m_Shape.Min, c.m_Shape.Max)) into.Add(c);
+            ref readonly var e = ref big[i];
+            if (WorldShape.AabbOverlap(min, max, e.Min, e.Max)) into.Add(e.C);
         }
         var a = m_Small;
         int n = m_SmallCount;

@@ -19,13 +19,11 @@ public abstract class Collider : Behaviour
     internal bool m_BroadBig;
 
     internal WorldShape m_Shape;       // current placement, refreshed when the transform or settings change
-    internal int m_SyncedVersion;
-    internal int m_ShapeSerial;
 
-    internal bool m_HasStepPose;       // false until the first physics step after registration
+    // What the step scans every collider for (versions, serials, whether it has a step pose) is kept by the
+    // physics world in a dense array beside its registry, not here.
     internal WorldShape m_StepShape;   // placement at the last physics step
     internal Vector3 m_PrevCenter;     // centre at the step before, the start of this step's sweep
-    internal int m_StepSerial;
     internal int m_MoverStamp;         // step number in which this collider moved
 
     /// <summary>The world-space bounding box of the collider.</summary>
@@ -59,13 +57,13 @@ public abstract class Collider : Behaviour
         else if (!live) m_Physics?.Unregister(this);
     }
 
-    internal void Sync()
+    /// <summary>Places the shape anew from the transform and settings; returns the transform version it read.</summary>
+    internal int Sync()
     {
         var t = m_Transform = m_GameObject.transform;
-        m_SyncedVersion = t.m_Version;
         TakeSettingsChange();
         ComputeShape(t, out m_Shape);
-        m_ShapeSerial++;
+        return t.m_Version;
     }
 
     internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.lossyScale);

@@ -12,7 +12,7 @@ namespace NitroLane.Engine;
 /// Controller moves during a frame are seen by the next step, like any other movement. Entry callbacks run
 /// after detection, so they may freely move, enable, disable or destroy colliders.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     struct ActivePair
     {
@@ -22,11 +22,10 @@ public sealed class PhysicsWorld
     }
 
     readonly World m_World;
-    readonly List<Collider> m_Colliders = new(512);
     readonly BroadPhase m_Broad = new();
-    readonly List<Collider> m_Movers = new(64);
-    readonly List<Collider> m_StepCandidates = new(64);
-    readonly List<Collider> m_QueryCandidates = new(64);
+    readonly ColliderBuffer m_Movers = new(64);
+    readonly ColliderBuffer m_StepCandidates = new(64);
+    readonly ColliderBuffer m_QueryCandidates = new(64);
     readonly Dictionary<long, int> m_PairIndex = new(512);
     readonly List<ActivePair> m_Pairs = new(512);
     readonly List<(Collider self, Collider other)> m_Enters = new(64);
@@ -41,60 +40,8 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => m_World = world;
 
-    /// <summary>Number of colliders taking part in physics.</summary>
-    public int colliderCount => m_Colliders.Count;
-
     /// <summary>Number of overlapping collider pairs with a trigger currently tracked.</summary>
     public int activePairCount => m_Pairs.Count;
-
-    // ---- registry ----
-
-    internal void Register(Collider c)
-    {
-        if (c.m_Physics != null) return;
-        if (c.m_Id == 0) c.m_Id = m_NextId++;
-        c.m_Physics = this;
-        c.m_RegIndex = m_Colliders.Count;
-        m_Colliders.Add(c);
-        c.m_HasStepPose = false;
-        c.Sync();
-        m_Broad.Add(c);
-    }
-
-    internal void Unregister(Collider c)
-    {
-        if (c.m_Physics != this) return;
-        int i = c.m_RegIndex;
-        int last = m_Colliders.Count - 1;
-        var moved = m_Colliders[last];
-        m_Colliders[i] = moved;
-        moved.m_RegIndex = i;
-        m_Colliders.RemoveAt(last);
-        c.m_RegIndex = -1;
-        c.m_Physics = null;
-        c.m_HasStepPose = false;
-        m_Broad.Remove(c);
-        for (int k = m_Pairs.Count - 1; k >= 0; k--)
-        {
-            var p = m_Pairs[k];
-            if (p.A == c || p.B == c) RemovePairAt(k);
-        }
-    }
-
-    /// <summary>Brings the shapes of moved or edited colliders up to date.</summary>
-    void SyncAll()
-    {
-        var list = m_Colliders;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.m_SyncedVersion != c.m_Transform.m_Version || c.TakeSettingsChange())
-            {
-                c.Sync();
-                m_Broad.Updated(c);
-            }
-        }
-    }
 
     // ---- the step ----
 
@@ -102,36 +49,36 @@ public sealed class PhysicsWorld
     {
         int stamp = ++m_Stamp;
         m_Movers.Clear();
-        var list = m_Colliders;
-        for (int i = 0; i < list.Count; i++)
+        var slots = m_Slots;
+        int n = m_Count;
+        for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (c.m_SyncedVersion != c.m_Transform.m_Version || c.TakeSettingsChange())
+            ref var s = ref slots[i];
+            SyncIfChanged(ref s);
+            if (!s.HasStepPose)
             {
-                c.Sync();
-                m_Broad.Updated(c);
-            }
-            if (!c.m_HasStepPose)
-            {
-                c.m_HasStepPose = true;
-                c.m_StepShape = c.m_Shape;
-                c.m_StepSerial = c.m_ShapeSerial;
-                c.m_PrevCenter = c.m_Shape.Center;
-                if (c is CharacterController) { c.m_MoverStamp = stamp; m_Movers.Add(c); }
+                var f = s.C;
+                s.HasStepPose = true;
+                f.m_StepShape = f.m_Shape;
+                s.StepSerial = s.ShapeSerial;
+                f.m_PrevCenter = f.m_Shape.Center;
+                if (s.IsCharacter) { f.m_MoverStamp = s.MoverStamp = stamp; m_Movers.Add(f); }
                 continue;
             }
-            bool moved = c.m_StepSerial != c.m_ShapeSerial;
-            // One that rested through the last step starts its sweep where it already is: it is left untouched,
-            // which on a long road of resting colliders spares a write to each of them every step.
-            if (moved || c.m_MoverStamp == stamp - 1) c.m_PrevCenter = c.m_StepShape.Center;
+            bool moved = s.StepSerial != s.ShapeSerial;
+            // One that rests, and rested through the last step, is not touched at all: its sweep starts where
+            // it already is, and on a long road of resting colliders that spares a visit to each every step.
+            if (!moved && !s.IsCharacter && s.MoverStamp != stamp - 1) continue;
+            var c = s.C;
+            if (moved || s.MoverStamp == stamp - 1) c.m_PrevCenter = c.m_StepShape.Center;
             if (moved)
             {
                 c.m_StepShape = c.m_Shape;
-                c.m_StepSerial = c.m_ShapeSerial;
+                s.StepSerial = s.ShapeSerial;
             }
-            if (moved || c is CharacterController)
+            if (moved || s.IsCharacter)
             {
-                c.m_MoverStamp = stamp;
+                c.m_MoverStamp = s.MoverStamp = stamp;
                 m_Movers.Add(c);
             }
         }
@@ -147,7 +94,7 @@ public sealed class PhysicsWorld
             for (int k = 0; k < m_StepCandidates.Count; k++)
             {
                 var b = m_StepCandidates[k];
-                if (b == a || b.m_MoverStamp == stamp) continue;
+                if (ReferenceEquals(b, a) || b.m_MoverStamp == stamp) continue;
                 TestPair(a, b, stamp);
             }
         }
@@ -380,8 +327,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < m_QueryCandidates.Count; i++)
         {
             var c = m_QueryCandidates[i];
-            if (!BlocksController(c, cc, self)) continue;
-            if (NarrowPhase.UprightBoxCast(pos, h, m, c.m_Shape, out float t, out Vector3 n) && t < tHit)
+            if (!MayBlock(c, cc)) continue;
+            // The walk up the hierarchy is the dearest test: only a shape that would be the new first hit takes it.
+            if (NarrowPhase.UprightBoxCast(pos, h, m, c.m_Shape, out float t, out Vector3 n) && t < tHit && !OwnPart(c, self))
             {
                 tHit = t;
                 normal = n;
@@ -390,12 +338,11 @@ public sealed class PhysicsWorld
         return tHit <= 1f;
     }
 
-    static bool BlocksController(Collider c, CharacterController cc, Transform self)
-    {
-        if (c == cc) return false;
-        if (c.isTrigger && c is not CharacterController) return false;
-        return !c.m_GameObject.transform.IsChildOf(self);
-    }
+    // A solid (or another controller) blocks a controller unless it is part of the controller's own object tree.
+    // (By reference: a registered collider is never a destroyed one, so the engine's equality would say the same.)
+    static bool MayBlock(Collider c, CharacterController cc) => !ReferenceEquals(c, cc) && !(c.isTrigger && c is not CharacterController);
+
+    static bool OwnPart(Collider c, Transform self) => c.m_GameObject.transform.IsChildOf(self);
 
     // Pushes the controller out of solids it was placed or pushed into, along the shallowest face.
     void Depenetrate(CharacterController cc, ref Vector3 pos, Vector3 half, float skin)
@@ -409,8 +356,8 @@ public sealed class PhysicsWorld
             for (int i = 0; i < m_QueryCandidates.Count; i++)
             {
                 var c = m_QueryCandidates[i];
-                if (!BlocksController(c, cc, self)) continue;
-                if (NarrowPhase.UprightBoxPenetration(pos, half, c.m_Shape, out float depth, out Vector3 n) && depth > 1e-4f)
+                if (!MayBlock(c, cc)) continue;
+                if (NarrowPhase.UprightBoxPenetration(pos, half, c.m_Shape, out float depth, out Vector3 n) && depth > 1e-4f && !OwnPart(c, self))
                 {
                     pos += n * (depth + skin * 0.5f);
                     pushed = true;

@@ -14,6 +14,9 @@ public sealed class Timer
     internal float m_Duration;
     internal Action? m_OnComplete;
     internal Action<float>? m_OnUpdate;
+    // The callbacks' objects when they are engine objects, found once when registered: the frame's check that
+    // neither was destroyed then reads them, not the delegates and their types.
+    internal EngineObject? m_CompleteTarget, m_UpdateTarget;
     internal bool m_Looped, m_RealTime;
     internal Component? m_Owner;
     internal bool m_HasOwner;

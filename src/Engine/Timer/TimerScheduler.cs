@@ -39,6 +39,8 @@ public sealed class TimerScheduler
         t.m_Duration = MathF.Max(0f, duration);
         t.m_OnComplete = onComplete;
         t.m_OnUpdate = onUpdate;
+        t.m_CompleteTarget = onComplete?.Target as EngineObject;
+        t.m_UpdateTarget = onUpdate?.Target as EngineObject;
         t.m_Looped = isLooped;
         t.m_RealTime = useRealTime;
         t.m_Owner = autoDestroyOwner;
@@ -95,8 +97,7 @@ public sealed class TimerScheduler
 
     /// <summary>A callback that is a method of a destroyed object must not run.</summary>
     static bool CallbackTargetDead(Timer t) =>
-        (t.m_OnComplete?.Target is EngineObject a && a.m_Destroyed) ||
-        (t.m_OnUpdate?.Target is EngineObject b && b.m_Destroyed);
+        (t.m_CompleteTarget is { m_Destroyed: true }) || (t.m_UpdateTarget is { m_Destroyed: true });
 
     void Compact()
     {
@@ -116,6 +117,7 @@ public sealed class TimerScheduler
             var t = m_Done.Dequeue();
             t.m_OnComplete = null;
             t.m_OnUpdate = null;
+            t.m_CompleteTarget = t.m_UpdateTarget = null;
             t.m_Owner = null;
             m_Free.Push(t);
         }

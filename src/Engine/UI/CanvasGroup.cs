@@ -10,5 +10,7 @@ public class CanvasGroup : Behaviour, IAlphaTarget
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
 
+    public CanvasGroup() => m_HitRole = HitGroup;
+
     float IAlphaTarget.alpha { get => alpha; set => alpha = value; }
 }

@@ -13,6 +13,8 @@ public abstract class Graphic : UIBehaviour, IColorTarget, IAlphaTarget
     /// <summary>Tint set by a selectable's transition; multiplies <see cref="color"/> when drawn.</summary>
     internal Color m_Tint = Color.white;
 
+    protected Graphic() => m_HitRole = HitGraphic;
+
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
     Color IColorTarget.color { get => color; set => color = value; }

@@ -6,4 +6,6 @@ namespace NitroLane.Engine;
 public class Mask : UIBehaviour
 {
     public bool showMaskGraphic = true;
+
+    public Mask() => m_HitRole = HitMask;
 }

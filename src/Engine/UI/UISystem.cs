@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace NitroLane.Engine;
 
@@ -198,20 +199,24 @@ public sealed partial class UISystem
         var go = t.gameObject;
         if (!go.m_ActiveInHierarchy) return null;
         Graphic? g = null;
-        var comps = go.m_Components;
-        for (int i = 0; i < comps.Count; i++)
+        if (go.m_HitRoles != 0)
         {
-            var c = comps[i];
-            if (c.m_Destroyed) continue;
-            switch (c)
+            var comps = go.m_Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                case CanvasGroup cg when cg.m_Enabled && !cg.blocksRaycasts:
-                    return null;
-                case Mask or RectMask2D when ((Behaviour)c).m_Enabled && !Contains((RectTransform)t, screen):
-                    return null;
-                case Graphic gr when g == null:
-                    g = gr;
-                    break;
+                var c = comps[i];
+                int role = c.m_HitRole;
+                if (role == 0 || c.m_Destroyed) continue;
+                if (role == Component.HitGroup)
+                {
+                    var cg = Unsafe.As<CanvasGroup>(c);
+                    if (cg.m_Enabled && !cg.blocksRaycasts) return null;
+                }
+                else if (role == Component.HitMask)
+                {
+                    if (Unsafe.As<Behaviour>(c).m_Enabled && !Contains((RectTransform)t, screen)) return null;
+                }
+                else if (g == null) g = Unsafe.As<Graphic>(c);
             }
         }
         var ch = t.m_Children;

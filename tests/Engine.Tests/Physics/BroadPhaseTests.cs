@@ -85,6 +85,35 @@ public class BroadPhaseTests
         else Assert.False(found, $"something was hit at {probe}");
     }
 
+    public static TheoryData<string> LongChanges => new() { "moved", "shrunk", "moved after another long one left" };
+
+    // Colliders too long for the sorted list sit in a list of their own, also with a copy of their bounds.
+    [Theory]
+    [MemberData(nameof(LongChanges))]
+    public void LongCollider_IsFoundWhereItIsNow(string how)
+    {
+        var w = new World(1);
+        var other = P.Box("Other", new Vector3(10, 0, 50), new Vector3(4, 1, 100), log: false);
+        var road = P.Box("Road", new Vector3(0, 0, 50), new Vector3(4, 1, 100), log: false); // z 0..100
+        w.Step(P.Dt);
+        Vector3 left = new(0, 0, 20), now = new(0, 0, 290);
+        switch (how)
+        {
+            case "moved": road.transform.position = new Vector3(0, 0, 250); break;
+            case "shrunk": road.size = new Vector3(4, 1, 10); now = new Vector3(0, 0, 52); break;
+            case "moved after another long one left":
+                other.enabled = false;
+                w.Step(P.Dt);
+                road.transform.position = new Vector3(0, 0, 250);
+                Assert.False(Engine.Physics.Raycast(new Ray(new Vector3(10, 5, 50), -Vector3.UnitY), out _, 10f), "the one switched off was hit");
+                break;
+        }
+        w.Step(P.Dt);
+        Assert.False(Engine.Physics.Raycast(new Ray(left + new Vector3(0, 5, 0), -Vector3.UnitY), out _, 10f), $"hit where the road no longer is ({how})");
+        Assert.True(Engine.Physics.Raycast(new Ray(now + new Vector3(0, 5, 0), -Vector3.UnitY), out var hit, 10f), $"the road was not found ({how})");
+        Assert.Same(road, hit.collider);
+    }
+
     static void Check(World w, List<BoxCollider> row, HashSet<int> gone)
     {
         for (int i = 0; i < row.Count; i++)

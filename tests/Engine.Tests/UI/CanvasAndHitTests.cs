@@ -79,6 +79,9 @@ public class HitTests
         { "graphic disabled", "Back" },
         { "group blocks nothing", "Back" },
         { "outside mask", "Back" },
+        { "graphic destroyed", "Back" },
+        { "another component of it destroyed", "Front" },
+        { "mask destroyed", "Front" },
     };
 
     [Theory]
@@ -101,7 +104,17 @@ public class HitTests
                 front.rectTransform.anchoredPosition = new Vector2(100, 0);
                 holder.gameObject.AddComponent<RectMask2D>();
                 break;
+            case "graphic destroyed": EngineObject.Destroy(front); break;
+            case "another component of it destroyed": EngineObject.Destroy(front.gameObject.AddComponent<CanvasGroup>()); break;
+            case "mask destroyed":
+                holder.sizeDelta = new Vector2(20, 20);
+                holder.anchoredPosition = new Vector2(-100, 0);
+                front.rectTransform.anchoredPosition = new Vector2(100, 0);
+                EngineObject.Destroy(holder.gameObject.AddComponent<RectMask2D>());
+                break;
         }
+        // Destructions take effect at the end of a frame.
+        f.World.Step(1f / 60f);
         Assert.Equal(expected, f.World.UI.Raycast(Centre)?.name);
     }
 

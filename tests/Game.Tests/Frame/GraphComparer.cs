@@ -12,11 +12,12 @@ namespace NitroLane.Tests.Frame;
 /// </summary>
 internal static class GraphComparer
 {
-    // What differs between any two fresh copies too: slots in the draw registry's and the physics' lists, the
-    // collider's id (each registration takes the next one) and the particle stream's seed (each copy its own).
+    // What differs between any two fresh copies too: slots in the draw registry's and the physics' lists (a
+    // transform's too, where the physics keeps its version), the collider's id (each registration takes the
+    // next one) and the particle stream's seed (each copy its own).
     static readonly HashSet<string> s_PerCopy = new(StringComparer.Ordinal)
     {
-        "m_RegistryIndex", "m_ActiveIndex", "m_RegIndex", "m_BroadIndex", "m_Id", "m_Rng",
+        "m_RegistryIndex", "m_ActiveIndex", "m_RegIndex", "m_BroadIndex", "m_WatchSlot", "m_Id", "m_Rng",
     };
 
     public static IEnumerable<FieldInfo> FieldsOf(Type t)

@@ -34,8 +34,8 @@ public class HudNumbersTests
     {
         switch (kind)
         {
-            case ReadOut.Speed: HudNumbers.Show(text, "", value / 100d, "f2"); break;
-            case ReadOut.TimeLeft: HudNumbers.Show(text, "00:", value / 1000d, "f3"); break;
+            case ReadOut.Speed: HudNumbers.Show(text, "", value, 2); break;
+            case ReadOut.TimeLeft: HudNumbers.Show(text, "00:", value, 3); break;
             default: HudNumbers.Show(text, value); break;
         }
     }
@@ -59,6 +59,31 @@ public class HudNumbersTests
         text.resizeTextMaxSize = 40;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         return (w, text);
+    }
+
+    [Theory]
+    [InlineData("", 2), InlineData("", 3), InlineData("de-DE", 2), InlineData("ar-EG", 3), InlineData("fr-FR", 0)]
+    public void FixedDecimals_WriteWhatTheFloatingFormatWrites_OverTheRangeOfKeys(string cultureName, int decimals)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(cultureName);
+            double scale = Math.Pow(10, decimals);
+            Span<char> chars = stackalloc char[HudNumbers.MaxChars];
+            var keys = new List<int> { int.MinValue + 1, -123456, -1001, int.MaxValue, 999_999_999 };
+            for (int k = -2100; k <= 300_000; k += k < 2000 ? 1 : 37) keys.Add(k);
+            foreach (int key in keys)
+            {
+                Assert.True(HudNumbers.TryFormatFixed(chars, key, decimals, out int n));
+                Assert.Equal((key / scale).ToString("f" + decimals), chars[..n].ToString());
+            }
+            Assert.False(HudNumbers.TryFormatFixed(chars[..3], 12345, decimals, out _));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Theory]

@@ -17,9 +17,9 @@ public class ItemSpin : ScriptComponent
         float dt = Time.deltaTime;
         m_Phase += dt * BobSpeed;
         var t = transform;
-        t.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * dt * MathUtil.Deg2Rad);
         var p = t.localPosition;
         p.Y = m_BaseY + MathF.Sin(m_Phase) * BobHeight;
-        t.localPosition = p;
+        // One write of the pose: the object and its subtree are marked changed once a frame, not twice.
+        t.SetLocalPositionAndRotation(p, t.localRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * dt * MathUtil.Deg2Rad));
     }
 }

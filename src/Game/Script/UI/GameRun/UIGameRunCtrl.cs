@@ -82,13 +82,13 @@ public class UIGameRunCtrl : AbstractCtrlBase
     {
         float v = speed < 50f ? speed / 5f : (speed - 50f) * 2.5882354f + 10f;
         if ((int)v < 0) v = 0f;
-        if (m_Speed != null) HudNumbers.Show(m_Speed, "", RoundKey(v, 100.0) / 100d, "f2");
+        if (m_Speed != null) HudNumbers.Show(m_Speed, "", RoundKey(v, 100.0), 2);
     }
 
     public void SetRemainderTime(float seconds)
     {
         if (seconds < 0f) seconds = 0f;
-        if (m_RemainTimeText != null) HudNumbers.Show(m_RemainTimeText, "00:", RoundKey(seconds, 1000.0) / 1000d, "f3");
+        if (m_RemainTimeText != null) HudNumbers.Show(m_RemainTimeText, "00:", RoundKey(seconds, 1000.0), 3);
         m_RemainTime = seconds;
     }
 
