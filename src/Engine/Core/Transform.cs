@@ -372,10 +372,11 @@ public class Transform : Component
         if (m_IsRect) m_GameObject?.m_World.UI.NoteChange();
         hasChanged = true;
         m_Version++;
-        for (var r = m_LiveRenderers; r != null; r = r.m_NextOnTransform) r.m_LiveIn!.LiveData[r.m_ActiveIndex].Moved = true;
         m_PhysicsWatch?.TransformChanged(m_WatchSlot, m_Version);
         if (m_Dirty) return;
         m_Dirty = true;
+        // Once per move from clean: a renderer takes the matrix (which cleans it) when it clears the mark.
+        for (var r = m_LiveRenderers; r != null; r = r.m_NextOnTransform) r.m_LiveIn!.LiveData[r.m_ActiveIndex].Moved = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
     }
 
