@@ -144,6 +144,7 @@ public sealed class GameObject : EngineObject
         nt.CopyLocalFrom(old);
         m_Components[m_Components.IndexOf(old)] = nt;
         m_Transform = nt;
+        RenderRegistry.MoveTo(old, nt);
         old.m_GameObject = null!; // destroyed with no object, as a component that never joined one
         old.m_Destroyed = true;
         nt.OnAttached();

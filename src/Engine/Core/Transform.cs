@@ -21,6 +21,8 @@ public class Transform : Component
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics poll it.</summary>
     internal int m_Version;
+    // Live mesh renderers on this object (linked through the renderers): a move marks their entries.
+    internal MeshRenderer? m_LiveRenderers;
     // While colliders sit on it, the physics world that keeps a copy of its version (its entry there).
     internal PhysicsWorld? m_PhysicsWatch;
     internal int m_WatchSlot = -1;
@@ -370,6 +372,7 @@ public class Transform : Component
         if (m_IsRect) m_GameObject?.m_World.UI.NoteChange();
         hasChanged = true;
         m_Version++;
+        for (var r = m_LiveRenderers; r != null; r = r.m_NextOnTransform) r.m_LiveIn!.LiveData[r.m_ActiveIndex].Moved = true;
         m_PhysicsWatch?.TransformChanged(m_WatchSlot, m_Version);
         if (m_Dirty) return;
         m_Dirty = true;

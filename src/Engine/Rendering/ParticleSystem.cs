@@ -129,9 +129,22 @@ public class ParticleSystem : Behaviour
         if (m_GameObject == null) return;
         var clock = m_GameObject.World.Clock;
         if (clock.FrameCount == m_SyncedFrame) return;
+        if (!m_GameObject.m_ActiveInHierarchy || !m_Enabled)
+        {
+            m_SyncedFrame = clock.FrameCount;
+            m_SyncedTime = clock.Time;
+            return;
+        }
+        SyncLive(clock);
+    }
+
+    /// <summary><see cref="Sync"/> of a system known to be active and enabled, to its world's clock.</summary>
+    internal void SyncLive(Clock clock)
+    {
+        if (clock.FrameCount == m_SyncedFrame) return;
         m_SyncedFrame = clock.FrameCount;
         float now = clock.Time;
-        if (float.IsNaN(m_SyncedTime) || !m_GameObject.m_ActiveInHierarchy || !m_Enabled)
+        if (float.IsNaN(m_SyncedTime))
         {
             m_SyncedTime = now;
             return;
@@ -145,21 +158,24 @@ public class ParticleSystem : Behaviour
     {
         if (m_Particles.Length != Math.Max(1, maxParticles)) Array.Resize(ref m_Particles, Math.Max(1, maxParticles));
         if (m_Count > m_Particles.Length) m_Count = m_Particles.Length;
-        // Age and move.
+        // Age and move (in locals: the loop writes nothing else).
         Vector3 g = new(0, -gravity * dt, 0);
-        for (int i = 0; i < m_Count;)
+        var arr = m_Particles;
+        int count = m_Count;
+        for (int i = 0; i < count;)
         {
-            ref var p = ref m_Particles[i];
+            ref var p = ref arr[i];
             p.Age += dt;
             if (p.Age >= p.Life)
             {
-                m_Particles[i] = m_Particles[--m_Count];
+                arr[i] = arr[--count];
                 continue;
             }
             p.Velocity += g;
             p.Position += p.Velocity * dt;
             i++;
         }
+        m_Count = count;
         if (!m_Playing) return;
         if (m_PendingBurst)
         {
@@ -253,8 +269,11 @@ public class ParticleSystem : Behaviour
         if (m_Rng == 0) m_Rng = 1;
     }
 
+    internal override void OnEnabledChanged() => m_GameObject?.World.Renderables.NoteLive(this);
+
     internal override void OnActiveChanged(bool active)
     {
+        m_GameObject.World.Renderables.NoteLive(this);
         if (!active)
         {
             m_Count = 0;

@@ -15,7 +15,17 @@ public sealed class RenderRegistry
     internal LiveMesh[] LiveData = new LiveMesh[256];
     /// <summary>The count of mesh edits when this world was last drawn (<see cref="Mesh.Edits"/>).</summary>
     internal int SeenMeshEdits = -1;
+    /// <summary>
+    /// Bumped when a renderer leaves the live list or a live one takes another material: a look the
+    /// renderer keeps may then have no user left (and must not keep its texture alive).
+    /// </summary>
+    internal int LookChanges;
     internal readonly List<ParticleSystem> Particles = new(32);
+    /// <summary>
+    /// Entry i: <c>Particles[i]</c> is active and enabled. Kept by the systems' hooks, so the renderer walks the
+    /// list in its order without touching the many inactive pool copies.
+    /// </summary>
+    internal bool[] ParticleLive = new bool[32];
     internal readonly List<LineRenderer> Lines = new(8);
     internal readonly List<Light> Lights = new(4);
     int m_Seeds;
@@ -33,12 +43,18 @@ public sealed class RenderRegistry
             int at = LiveMeshes.Count;
             if (at == LiveData.Length) Array.Resize(ref LiveData, at * 2);
             r.m_ActiveIndex = at;
+            r.m_LiveIn = this;
             LiveMeshes.Add(r);
-            LiveData[at] = new LiveMesh { Renderer = r, Transform = r.transform, TransformVersion = -1 };
+            var t = r.transform;
+            r.m_NextOnTransform = t.m_LiveRenderers;
+            t.m_LiveRenderers = r;
+            LiveData[at] = new LiveMesh { Renderer = r, Transform = t, Changed = true, Moved = true };
             return;
         }
         int i = r.m_ActiveIndex;
         if (i < 0 || i >= LiveMeshes.Count || !ReferenceEquals(LiveMeshes[i], r)) return;
+        Unlink(LiveData[i].Transform, r);
+        LookChanges++;
         int last = LiveMeshes.Count - 1;
         if (i != last)
         {
@@ -51,17 +67,78 @@ public sealed class RenderRegistry
         // Let go of the renderer, its mesh and GPU copy: a stale entry would keep them alive.
         LiveData[last] = default;
         r.m_ActiveIndex = -1;
+        r.m_LiveIn = null;
+    }
+
+    static void Unlink(Transform t, MeshRenderer r)
+    {
+        if (ReferenceEquals(t.m_LiveRenderers, r)) t.m_LiveRenderers = r.m_NextOnTransform;
+        else
+            for (var p = t.m_LiveRenderers; p != null; p = p.m_NextOnTransform)
+                if (ReferenceEquals(p.m_NextOnTransform, r))
+                {
+                    p.m_NextOnTransform = r.m_NextOnTransform;
+                    break;
+                }
+        r.m_NextOnTransform = null;
+    }
+
+    /// <summary>A live renderer's mesh or material was set.</summary>
+    internal void NoteChanged(int index, bool material)
+    {
+        LiveData[index].Changed = true;
+        if (material) LookChanges++;
+    }
+
+    /// <summary>The object of these live renderers took a new transform (a layout rectangle replaced the plain one).</summary>
+    internal static void MoveTo(Transform from, Transform to)
+    {
+        var head = from.m_LiveRenderers;
+        from.m_LiveRenderers = null;
+        if (head == null) return;
+        var tail = head;
+        for (var r = head; r != null; r = r.m_NextOnTransform)
+        {
+            ref var e = ref r.m_LiveIn!.LiveData[r.m_ActiveIndex];
+            e.Transform = to;
+            e.Moved = true;
+            tail = r;
+        }
+        tail.m_NextOnTransform = to.m_LiveRenderers;
+        to.m_LiveRenderers = head;
     }
 
     internal int NextSeed() => ++m_Seeds;
 
     internal void Add(MeshRenderer r) => Add(Meshes, r, r.gameObject, ref r.m_RegistryIndex);
-    internal void Add(ParticleSystem p) => Add(Particles, p, p.gameObject, ref p.m_RegistryIndex);
+    internal void Add(ParticleSystem p)
+    {
+        Add(Particles, p, p.gameObject, ref p.m_RegistryIndex);
+        if (Particles.Count > ParticleLive.Length) Array.Resize(ref ParticleLive, ParticleLive.Length * 2);
+        NoteLive(p);
+    }
     internal void Add(LineRenderer l) => Add(Lines, l, l.gameObject, ref l.m_RegistryIndex);
     internal void Add(Light l) => Add(Lights, l, l.gameObject, ref l.m_RegistryIndex);
 
     internal void Remove(MeshRenderer r) => Remove(Meshes, r, ref r.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
-    internal void Remove(ParticleSystem p) => Remove(Particles, p, ref p.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+    internal void Remove(ParticleSystem p)
+    {
+        int i = p.m_RegistryIndex;
+        Remove(Particles, p, ref p.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
+        if (i < 0 || p.m_RegistryIndex >= 0) return;
+        // The last entry took its place.
+        int last = Particles.Count;
+        ParticleLive[i] = ParticleLive[last];
+        ParticleLive[last] = false;
+    }
+
+    /// <summary>A listed particle system may have gone active or inactive, been enabled or disabled.</summary>
+    internal void NoteLive(ParticleSystem p)
+    {
+        int i = p.m_RegistryIndex;
+        if (i < 0 || i >= Particles.Count || !ReferenceEquals(Particles[i], p)) return;
+        ParticleLive[i] = p.isActiveAndEnabled;
+    }
     internal void Remove(LineRenderer l) => Remove(Lines, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
     internal void Remove(Light l) => Remove(Lights, l, ref l.m_RegistryIndex, static (x, i) => x.m_RegistryIndex = i);
 

@@ -33,12 +33,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // This frame's draws, sorted: see-through bit, mesh slot, material slot, then the index of the
     // renderer's entry in the registry's array (which holds its GPU copy and matrix).
     long[] m_Keys = new long[512];
-    int m_ItemCount;
+    // This frame's keys as the walk made them, and last frame's (sorted into m_Keys).
+    long[] m_Unsorted = new long[512], m_Previous = new long[512];
+    int m_ItemCount, m_SortedCount = -1;
     LiveMesh[] m_Data = Array.Empty<LiveMesh>();
     Matrix4x4[] m_Instances = new Matrix4x4[256];
-    readonly Dictionary<(Color, Texture2D?, Color, bool, bool), int> m_SlotOf = new(64);
-    Material[] m_Slots = new Material[64];
-    int m_SlotCount;
+    readonly MeshLooks m_Looks = new();
 
     /// <summary>Draw calls of the last frame (meshes, instanced runs, particle and line batches).</summary>
     public int DrawCalls { get; private set; }
@@ -49,8 +49,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ParticlesDrawn { get; private set; }
     /// <summary>World to clip space of the last frame's view.</summary>
     internal Matrix4x4 LastViewProjection { get; private set; }
-    /// <summary>When set, each mesh draw of a frame is added here in the order drawn: renderer, mesh and the version of it uploaded, material, matrix.</summary>
-    internal List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material Material, Matrix4x4 Model)>? DrawLog;
+    /// <summary>When set, each mesh draw of a frame is added here in the order drawn: renderer, mesh and the version of it uploaded, the look drawn with, matrix.</summary>
+    internal List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, (Color, Texture2D?, Color, bool, bool) Look, Matrix4x4 Model)>? DrawLog;
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -249,74 +249,94 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         m_ItemCount = 0;
         int culled = 0;
-        m_SlotOf.Clear();
-        // Last frame's materials are let go: a stale slot would keep a scene's textures (and their GPU copies) alive.
-        Array.Clear(m_Slots, 0, m_SlotCount);
-        m_SlotCount = 0;
         var reg = world.Renderables;
+        m_Looks.BeginFrame(reg);
+        int epoch = m_Looks.Epoch;
         // No mesh anywhere was changed since this world's last frame: each entry's GPU copy still holds
         // without a look at its mesh.
         int meshEdits = Mesh.Edits;
         bool meshesEdited = meshEdits != reg.SeenMeshEdits;
         reg.SeenMeshEdits = meshEdits;
-        // Renderers in a row often share one material object (copies of one template).
-        Material? lastMat = null;
-        int lastSlot = 0;
         var data = reg.LiveData;
         int n = reg.LiveMeshes.Count;
-        if (m_Keys.Length < n) m_Keys = new long[Math.Max(n, m_Keys.Length * 2)];
+        if (m_Unsorted.Length < n)
+        {
+            int size = Math.Max(n, m_Unsorted.Length * 2);
+            m_Unsorted = new long[size];
+            Array.Resize(ref m_Previous, size);
+            Array.Resize(ref m_Keys, size);
+        }
+        var keys = m_Unsorted;
         for (int i = 0; i < n; i++)
         {
             ref var e = ref data[i];
-            var r = e.Renderer;
-            // The live list holds only active, enabled renderers; these two are read with the renderer anyway.
-            var mesh = r.m_Enabled && !r.m_Destroyed ? r.ResolvedMesh : null;
-            if (mesh == null)
+            // The live list holds only active, enabled renderers; their setters mark what changed.
+            if (e.Changed)
             {
-                // Its mesh may change unseen meanwhile: look again when it is drawn.
-                e.Mesh = null;
-                continue;
+                e.Changed = false;
+                var r = e.Renderer;
+                var resolved = r.ResolvedMesh;
+                if (!ReferenceEquals(resolved, e.Mesh))
+                {
+                    e.Mesh = resolved;
+                    e.Gpu = null;
+                }
+                var m = r.material ?? s_DefaultMaterial;
+                if (!ReferenceEquals(m, e.Material))
+                {
+                    e.Material = m;
+                    e.LookEpoch = 0;
+                }
             }
+            var mesh = e.Mesh;
+            if (mesh == null) continue;
             var gpu = e.Gpu;
-            if (!ReferenceEquals(mesh, e.Mesh) || !ReferenceEquals(e.GpuOwner, m_Gpu) || gpu == null || meshesEdited && mesh.Version != e.MeshVersion)
+            if (gpu == null || !ReferenceEquals(e.GpuOwner, m_Gpu) || meshesEdited && mesh.Version != e.MeshVersion)
             {
                 gpu = m_Gpu.Get(mesh);
-                e.Mesh = mesh;
                 e.MeshVersion = mesh.Version;
                 e.Gpu = gpu;
                 e.GpuOwner = m_Gpu;
                 e.MeshSlot = gpu.Slot;
                 e.Loaded = gpu.Loaded;
                 // A new upload may have a new box.
-                e.TransformVersion = -1;
+                e.Moved = true;
             }
             if (!e.Loaded) continue;
-            var t = e.Transform;
-            // Any move of the transform or an ancestor bumps its version.
-            if (e.TransformVersion != t.m_Version)
+            if (e.Moved)
             {
-                e.Model = t.localToWorldMatrix;
-                ViewFrustum.WorldBox(gpu!.Center, gpu.Extents, e.Model, out e.BoxCenter, out e.BoxExtents);
-                e.TransformVersion = t.m_Version;
+                e.Moved = false;
+                e.Model = e.Transform.localToWorldMatrix;
+                ViewFrustum.WorldBox(gpu.Center, gpu.Extents, e.Model, out e.BoxCenter, out e.BoxExtents);
             }
             if (!frustum.Intersects(e.BoxCenter, e.BoxExtents))
             {
                 culled++;
                 continue;
             }
-            var mat = r.material ?? s_DefaultMaterial;
-            int slot = ReferenceEquals(mat, lastMat) ? lastSlot : SlotOf(mat);
-            lastMat = mat;
-            lastSlot = slot;
+            if (e.LookEpoch != epoch)
+            {
+                e.Look = m_Looks.Find(e.Material!);
+                e.LookEpoch = epoch;
+            }
+            int slot = m_Looks.SlotOf(e.Look);
             // Opaque first, then see-through ones; inside each, by mesh then material, then in the list's
             // order. The entry's index rides in the low bits: the draw reads mesh and matrix from the entry.
-            long transparent = mat.color.a < 0.999f ? 1L << 62 : 0;
-            m_Keys[m_ItemCount++] = transparent | ((long)(e.MeshSlot & MeshSlotMask) << MeshSlotShift) | ((long)(slot & MaterialSlotMask) << ItemBits) | (uint)i;
+            long transparent = m_Looks.SeeThrough(e.Look) ? 1L << 62 : 0;
+            keys[m_ItemCount++] = transparent | ((long)(e.MeshSlot & MeshSlotMask) << MeshSlotShift) | ((long)(slot & MaterialSlotMask) << ItemBits) | (uint)i;
         }
         m_Data = data;
         MeshesDrawn = m_ItemCount;
         MeshesCulled = culled;
-        Array.Sort(m_Keys, 0, m_ItemCount);
+        // The same keys as last frame sort the same: keep last frame's order.
+        var now = keys.AsSpan(0, m_ItemCount);
+        if (m_ItemCount != m_SortedCount || !now.SequenceEqual(m_Previous.AsSpan(0, m_ItemCount)))
+        {
+            now.CopyTo(m_Keys);
+            Array.Sort(m_Keys, 0, m_ItemCount);
+            (m_Unsorted, m_Previous) = (m_Previous, m_Unsorted);
+            m_SortedCount = m_ItemCount;
+        }
     }
 
     // Sort key: bit 62 see-through, then the mesh's slot, the material's slot and the entry's index.
@@ -325,17 +345,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const long ItemMask = (1L << ItemBits) - 1;
 
     static readonly Material s_DefaultMaterial = new();
-
-    int SlotOf(Material m)
-    {
-        var key = m.Key;
-        if (m_SlotOf.TryGetValue(key, out int slot)) return slot;
-        slot = m_SlotCount++;
-        if (slot == m_Slots.Length) Array.Resize(ref m_Slots, m_Slots.Length * 2);
-        m_Slots[slot] = m;
-        m_SlotOf[key] = slot;
-        return slot;
-    }
 
     void DrawMeshes()
     {
@@ -347,25 +356,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (j < m_ItemCount && m_Keys[j] >> ItemBits == group) j++;
             var data = m_Data;
             var gpu = data[(int)(m_Keys[i] & ItemMask)].Gpu!;
-            var mat = m_Slots[(int)(group & MaterialSlotMask)];
+            ref readonly var look = ref m_Looks.OfSlot((int)(group & MaterialSlotMask));
             int run = j - i;
             if (DrawLog != null)
                 for (int k = i; k < j; k++)
                 {
                     ref var d = ref data[(int)(m_Keys[k] & ItemMask)];
-                    DrawLog.Add((d.Renderer, d.Mesh!, d.Gpu!.Version, mat, d.Model));
+                    DrawLog.Add((d.Renderer, d.Mesh!, d.Gpu!.Version, look.Key, d.Model));
                 }
             if (run >= InstanceThreshold)
             {
                 if (m_Instances.Length < run) Array.Resize(ref m_Instances, Math.Max(run, m_Instances.Length * 2));
                 for (int k = 0; k < run; k++) m_Instances[k] = Matrix4x4.Transpose(data[(int)(m_Keys[i + k] & ItemMask)].Model);
-                PrepareMaterial(ref m_MaterialInstanced, m_SurfaceInstanced, m_LocsInstanced, mat);
+                PrepareMaterial(ref m_MaterialInstanced, m_SurfaceInstanced, m_LocsInstanced, look);
                 fixed (Matrix4x4* p = m_Instances) RL.Raylib.DrawMeshInstanced(gpu.Mesh, m_MaterialInstanced, p, run);
                 DrawCalls++;
             }
             else
             {
-                PrepareMaterial(ref m_Material, m_Surface, m_Locs, mat);
+                PrepareMaterial(ref m_Material, m_Surface, m_Locs, look);
                 for (int k = i; k < j; k++)
                 {
                     RL.Raylib.DrawMesh(gpu.Mesh, m_Material, Matrix4x4.Transpose(data[(int)(m_Keys[k] & ItemMask)].Model));
@@ -376,25 +385,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void PrepareMaterial(ref RL.Material target, RL.Shader s, in SurfaceLocs l, Material m)
+    void PrepareMaterial(ref RL.Material target, RL.Shader s, in SurfaceLocs l, in MeshLooks.Look look)
     {
-        target.Maps[0].Color = ToRl(m.color);
-        target.Maps[0].Texture = m.mainTexture != null && m_Gpu.TryGet(m.mainTexture, out var t) ? t : m_White;
-        SetColor3(s, l.Emission, m.emission);
-        SetInt(s, l.Flat, m.flatShaded ? 1 : 0);
-        SetInt(s, l.Unlit, m.unlit ? 1 : 0);
+        target.Maps[0].Color = look.Color;
+        target.Maps[0].Texture = look.Texture != null && m_Gpu.TryGet(look.Texture, out var t) ? t : m_White;
+        SetVec3(s, l.Emission, look.Emission);
+        SetInt(s, l.Flat, look.Flat);
+        SetInt(s, l.Unlit, look.Unlit);
     }
 
     void DrawParticles(World world, RenderSettings rs, Vector3 camPos, Vector3 right, Vector3 up)
     {
-        var list = world.Renderables.Particles;
+        var reg = world.Renderables;
+        var list = reg.Particles;
+        var live = reg.ParticleLive;
+        var clock = world.Clock;
+        var fog = new FrameFog(rs);
         bool any = false;
         int drawn = 0;
         for (int s = 0; s < list.Count; s++)
         {
+            if (!live[s]) continue;
             var ps = list[s];
-            if (!ps.m_Enabled || ps.m_GameObject == null || !ps.m_GameObject.m_ActiveInHierarchy || ps.m_Destroyed) continue;
-            ps.Sync();
+            ps.SyncLive(clock);
             if (ps.m_Count == 0) continue;
             if (!any)
             {
@@ -403,7 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.SetTexture(m_Soft.Id != 0 ? m_Soft.Id : Rlgl.GetTextureIdDefault());
                 any = true;
             }
-            drawn += DrawSystem(ps, rs, camPos, right, up);
+            drawn += DrawSystem(ps, fog, camPos, right, up);
         }
         ParticlesDrawn = drawn;
         if (any)
@@ -418,12 +431,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// One system's quads, with its colour and size over life read once for all of them; a world-space
     /// system's particles are drawn where they are, with no matrix per quad.
     /// </summary>
-    static int DrawSystem(ParticleSystem ps, RenderSettings rs, Vector3 camPos, Vector3 right, Vector3 up)
+    static int DrawSystem(ParticleSystem ps, in FrameFog fog, Vector3 camPos, Vector3 right, Vector3 up)
     {
         var arr = ps.m_Particles;
         int count = Math.Min(ps.m_Count, arr.Length);
         var curve = new ParticleSystem.LifeCurve(ps);
-        Color fc = rs.fogColor;
+        Color fc = fog.Color;
         bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
         for (int i = 0; i < count; i++)
@@ -431,8 +444,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var p = ref arr[i];
             Vector3 pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             curve.At(p.Age / p.Life, out var c, out float size);
-            float fog = rs.FogFactor(Vector3.Distance(pos, camPos));
-            c = new Color(c.r + (fc.r - c.r) * fog, c.g + (fc.g - c.g) * fog, c.b + (fc.b - c.b) * fog, c.a);
+            float f = fog.Factor(Vector3.Distance(pos, camPos));
+            c = new Color(c.r + (fc.r - c.r) * f, c.g + (fc.g - c.g) * f, c.b + (fc.b - c.b) * f, c.a);
             Vector3 hr = right * (size * 0.5f), hu = up * (size * 0.5f);
             Quad(pos - hr - hu, pos + hr - hu, pos + hr + hu, pos - hr + hu, c);
         }

@@ -46,9 +46,9 @@ public class DrawListTests
         return keyed.OrderBy(k => k.SeeThrough).ThenBy(k => k.MeshSlot).ThenBy(k => k.Look).ThenBy(k => k.Index).Select(k => k.Draw).ToList();
     }
 
-    static void AssertSame(List<Draw> expected, List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, Material Material, Matrix4x4 Model)> drawn, string at)
+    static void AssertSame(List<Draw> expected, List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, (Color, Texture2D?, Color, bool, bool) Look, Matrix4x4 Model)> drawn, string at)
     {
-        var got = drawn.Select(d => new Draw(d.Renderer, d.Mesh, d.MeshVersion, d.Material.Key, d.Model)).ToList();
+        var got = drawn.Select(d => new Draw(d.Renderer, d.Mesh, d.MeshVersion, d.Look, d.Model)).ToList();
         string Name(Draw d) => d.Renderer.name;
         Assert.True(expected.Count == got.Count, $"{at}: {got.Count} drawn [{string.Join(", ", got.Select(Name))}], expected {expected.Count} [{string.Join(", ", expected.Select(Name))}]");
         for (int i = 0; i < expected.Count; i++)
@@ -67,7 +67,7 @@ public class DrawListTests
         Skip.IfNot(WindowBackend.DisplayAvailable, "no display: set DISPLAY (CI runs these under xvfb-run)");
         using var backend = new WindowBackend { Pacing = false };
         Assert.True(backend.Open(w, new HostOptions { WindowWidth = 540, WindowHeight = 960 }, out string error), error);
-        var log = new List<(MeshRenderer, Mesh, int, Material, Matrix4x4)>();
+        var log = new List<(MeshRenderer, Mesh, int, (Color, Texture2D?, Color, bool, bool), Matrix4x4)>();
         backend.Scene!.DrawLog = log;
         int most = 0;
         for (int i = 0; i < frames; i++)
@@ -90,8 +90,9 @@ public class DrawListTests
         public MeshRenderer[] Row = new MeshRenderer[8];
         public MeshRenderer[] Balls = new MeshRenderer[3];
         public MeshRenderer Glass, Custom, Behind;
-        public GameObject Group;
+        public GameObject Group, Outer;
         public Mesh CustomMesh;
+        public Texture2D Stripes;
     }
 
     static MeshRenderer Put(string name, string mesh, Vector3 at, Material material, Transform? parent = null)
@@ -111,14 +112,21 @@ public class DrawListTests
         triangles = new[] { 0, 2, 1, 0, 3, 2 },
     };
 
-    // A row of cubes with one material (drawn as one instanced run), three of them in a group; balls with
-    // their own materials, two of one look; a see-through cube; a mesh made in code; one box behind.
+    // A row of cubes with one material (drawn as one instanced run), three of them in a group under another
+    // object; balls with their own materials, two of one look; a see-through cube; a mesh made in code; one
+    // box behind.
     static Fixture Build(World w)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.transform.position = new Vector3(0, 1, -10);
         cam.AddComponent<Camera>();
-        var s = new Fixture { Group = new GameObject("Group") };
+        var s = new Fixture { Group = new GameObject("Group"), Outer = new GameObject("Outer") };
+        s.Group.transform.SetParent(s.Outer.transform, false);
+        // Off the origin, so that joining or leaving the group moves a cube.
+        s.Group.transform.localPosition = new Vector3(0, 0.25f, 0);
+        var pixels = new byte[2 * 2 * 4];
+        Array.Fill(pixels, (byte)200);
+        s.Stripes = new Texture2D { name = "Stripes", width = 2, height = 2, Pixels = pixels };
         var shared = new Material(Color.red);
         for (int i = 0; i < s.Row.Length; i++)
             s.Row[i] = Put("Row" + i, "cube", new Vector3(-3.5f + i, 0.5f, 0), shared, i < 3 ? s.Group.transform : null);
@@ -155,6 +163,19 @@ public class DrawListTests
         "a cube is destroyed",
         "a renderer is destroyed on its own",
         "a cube is copied",
+        "a ball turns see-through",
+        "the row's shared material changes colour",
+        "a ball gets a texture",
+        "the glass starts to glow",
+        "a ball is made unlit",
+        "a ball's shading turns smooth",
+        "a ball's material is swapped for a new see-through one",
+        "the group's parent moves",
+        "a cube is moved into the group",
+        "a cube leaves the group",
+        "a cube is disabled and another of its look enabled the same frame",
+        "everything is destroyed and built again",
+        "a cube's transform becomes a layout rectangle that moves",
     };
 
     [SkippableTheory]
@@ -163,6 +184,7 @@ public class DrawListTests
     {
         var w = new World(seed: 1);
         var s = Build(w);
+        if (change == "a cube is disabled and another of its look enabled the same frame") s.Row[6].enabled = false;
         int most = RunAndCompare(w, 5, i =>
         {
             if (i == 3 && change == "a cube is disabled and enabled again") s.Row[5].enabled = true;
@@ -202,6 +224,28 @@ public class DrawListTests
                 case "a cube is destroyed": GameObject.Destroy(s.Row[4].gameObject); break;
                 case "a renderer is destroyed on its own": GameObject.Destroy(s.Row[6]); break;
                 case "a cube is copied": GameObject.Instantiate(s.Row[7].gameObject).transform.position = new Vector3(0, 1.5f, 1); break;
+                case "a ball turns see-through": s.Balls[1].material.color = new Color(0, 0, 1, 0.5f); break;
+                case "the row's shared material changes colour": s.Row[0].material.color = Color.blue; break;
+                case "a ball gets a texture": s.Balls[0].material.mainTexture = s.Stripes; break;
+                case "the glass starts to glow": s.Glass.material.emission = Color.yellow; break;
+                case "a ball is made unlit": s.Balls[2].material.unlit = true; break;
+                case "a ball's shading turns smooth": s.Balls[0].material.flatShaded = false; break;
+                case "a ball's material is swapped for a new see-through one": s.Balls[1].material = new Material(new Color(1, 0, 0, 0.3f)); break;
+                case "the group's parent moves": s.Outer.transform.position = new Vector3(0.5f, 1, 1); break;
+                case "a cube is moved into the group": s.Row[7].transform.SetParent(s.Group.transform, false); break;
+                case "a cube leaves the group": s.Row[1].transform.SetParent(null, false); break;
+                case "a cube is disabled and another of its look enabled the same frame":
+                    s.Row[4].enabled = false;
+                    s.Row[6].enabled = true;
+                    break;
+                case "a cube's transform becomes a layout rectangle that moves":
+                    s.Row[7].gameObject.AddComponent<RectTransform>();
+                    s.Row[7].transform.position = new Vector3(1, 2, 1);
+                    break;
+                case "everything is destroyed and built again":
+                    foreach (var root in w.ActiveScene.GetRootGameObjects()) GameObject.Destroy(root);
+                    s = Build(w);
+                    break;
             }
         });
         // The fixture draws most of itself: the comparison is not between two empty lists.

@@ -142,4 +142,41 @@ public class GpuReleaseTests
             Directory.Delete(dir, true);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static Texture2D Texture(int i)
+    {
+        var pixels = new byte[4 * 4 * 4];
+        Array.Fill(pixels, (byte)(40 + i));
+        return new Texture2D { name = "T" + i, width = 4, height = 4, Pixels = pixels };
+    }
+
+    /// <summary>A renderer that stays in view but changes what it is textured with does not keep the textures it left.</summary>
+    [SkippableTheory]
+    [InlineData("takes a new material")]
+    [InlineData("has its material's texture replaced")]
+    public void TexturesALiveRendererLeft_AreFreed(string how)
+    {
+        var w = new World(seed: 1);
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 0, -6);
+        cam.AddComponent<Camera>();
+        var box = TexturedBox(0).GetComponent<MeshRenderer>();
+        // Made before the run: setting up a material is an edit the renderer hears of too.
+        var fresh = new Queue<Material>(Enumerable.Range(1, 20).Select(i => new Material(Color.white) { mainTexture = Texture(i) }));
+        int peak = 0, after = 0;
+        WindowBackend backend = null;
+        WindowRun.Run(w, 300, opened: b => backend = b, perFrame: (_, f) =>
+        {
+            peak = Math.Max(peak, backend.GpuCopies.Textures);
+            if (f < 200 && f % 10 == 0)
+            {
+                if (how == "takes a new material") box.material = fresh.Dequeue();
+                else box.material.mainTexture = Texture(1 + f / 10);
+            }
+            if (f == 205) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); }
+        }, beforeLast: b => after = b.GpuCopies.Textures);
+        Assert.True(peak >= 10, $"{how}: at most {peak} textures were ever on the GPU");
+        Assert.True(after <= 2, $"{how}: {after} textures still on the GPU (peak {peak})");
+    }
 }
