@@ -105,7 +105,9 @@ public sealed class TimerScheduler
         for (int r = 0; r < m_Running.Count; r++)
         {
             var t = m_Running[r];
-            if (!t.m_Completed && !t.m_Cancelled) m_Running[w++] = t;
+            if (t.m_Completed || t.m_Cancelled) continue;
+            if (w != r) m_Running[w] = t;
+            w++;
         }
         if (w < m_Running.Count) m_Running.RemoveRange(w, m_Running.Count - w);
     }

@@ -109,7 +109,10 @@ public sealed class TweenManager
         for (int r = 0; r < m_Running.Count; r++)
         {
             var t = m_Running[r];
-            if (t.m_Active && t.m_Parent == null) m_Running[w++] = t;
+            if (!t.m_Active || t.m_Parent != null) continue;
+            // Stored only where it moves: a store into a list of the (abstract) tween type is checked.
+            if (w != r) m_Running[w] = t;
+            w++;
         }
         if (w < m_Running.Count) m_Running.RemoveRange(w, m_Running.Count - w);
     }

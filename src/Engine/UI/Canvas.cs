@@ -7,7 +7,7 @@ namespace NitroLane.Engine;
 /// screen pixels (origin bottom-left) and its own rect measures the screen in reference units
 /// (screen size divided by the scale of its <see cref="CanvasScaler"/>). Every mode is drawn as an overlay.
 /// </summary>
-public class Canvas : UIBehaviour
+public sealed class Canvas : UIBehaviour
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     /// <summary>Root canvases draw in ascending order; a higher order is in front.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace NitroLane.Engine;
 
 /// <summary>Alpha, interactivity and raycast blocking for a whole subtree.</summary>
-public class CanvasGroup : Behaviour, IAlphaTarget
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     public float alpha = 1f;
     public bool interactable = true;

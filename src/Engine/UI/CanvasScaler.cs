@@ -3,7 +3,7 @@ using System.Numerics;
 namespace NitroLane.Engine;
 
 /// <summary>Picks the scale of a root canvas from the screen size.</summary>
-public class CanvasScaler : UIBehaviour
+public sealed class CanvasScaler : UIBehaviour
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
     public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
