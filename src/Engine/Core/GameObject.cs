@@ -142,6 +142,9 @@ public sealed class GameObject : EngineObject
         foreach (var ch in old.m_Children) ch.m_Parent = nt;
         old.m_Children.Clear();
         nt.CopyLocalFrom(old);
+        // The children kept matrices made through the old transform; the new one starts dirty, so its first
+        // move would not reach them.
+        foreach (var ch in nt.m_Children) ch.MarkDirty();
         m_Components[m_Components.IndexOf(old)] = nt;
         m_Transform = nt;
         RenderRegistry.MoveTo(old, nt);

@@ -114,6 +114,20 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void ChildrenFollowTheReplacingRectWhenItMoves()
+    {
+        var w = new World(1);
+        var go = new GameObject("Go");
+        var kid = new GameObject("Kid");
+        kid.transform.SetParent(go.transform, false);
+        kid.transform.localPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), kid.transform.position); // the child's matrix is now kept
+        var rt = go.AddComponent<RectTransform>();
+        rt.localPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(11, 0, 0), kid.transform.position);
+    }
+
+    [Fact]
     public void CopiesCarryTheLayoutSettings()
     {
         var f = new UiFixture();
