@@ -113,7 +113,7 @@ public sealed class EngineSuite : IBenchSuite
         public double BytesPerFrame => m_Bytes / (double)Math.Max(1, m_Frames);
 
         /// <summary>The time of each step of the timed frames (with --steps), or none.</summary>
-        public StepSamples? Steps { get; private set; }
+        public StepSamples Steps { get; private set; }
 
         public static Scene Build(int scale, bool steps = false)
         {

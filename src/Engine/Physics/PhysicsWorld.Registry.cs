@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
         public int StepSerial;    // the placement the last step took
         public int MoverStamp;    // as the collider's own, for the scan
         public bool HasStepPose;  // false until the first step after registration
-        public bool IsCharacter;
         public Kind Kind;
+        public readonly bool IsCharacter => Kind == Kind.Character;
     }
 
     // The collider's type, so the settings check is a direct call: a virtual one would read the collider's
@@ -58,7 +58,6 @@ public sealed partial class PhysicsWorld
             Watch = Watch(c.m_Transform),
             SyncedVersion = version,
             ShapeSerial = 1,
-            IsCharacter = c is CharacterController,
             Kind = c is BoxCollider ? Kind.Box : c is SphereCollider ? Kind.Sphere : Kind.Character,
         };
         m_Broad.Add(c);

@@ -22,9 +22,9 @@ public sealed class RenderSettings
     public static RenderSettings current => World.Current.RenderSettings;
 
     /// <summary>0 where fog has not started, 1 from its end on.</summary>
-    public float FogFactor(float distance)
-    {
-        if (!fog || fogEndDistance <= fogStartDistance) return 0f;
-        return Math.Clamp((distance - fogStartDistance) / (fogEndDistance - fogStartDistance), 0f, 1f);
-    }
+    public float FogFactor(float distance) => fog ? FogFactor(fogStartDistance, fogEndDistance, distance) : 0f;
+
+    /// <summary>The fog's ramp between its start and end distances (none when the end is not past the start).</summary>
+    internal static float FogFactor(float start, float end, float distance) =>
+        end <= start ? 0f : Math.Clamp((distance - start) / (end - start), 0f, 1f);
 }

@@ -56,24 +56,20 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     {
         var ui = m_GameObject?.m_World.UI;
         if (ui != null && ReferenceEquals(ui, m_GroupsUI) && m_GroupsStructure == ui.StructureCount) return m_Groups;
-        s_Found.Clear();
+        List<CanvasGroup>? found = null;
         for (var t = transform; t != null; t = t.m_Parent)
         {
             var comps = t.gameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup g) s_Found.Add(g);
+                if (comps[i] is CanvasGroup g) (found ??= new List<CanvasGroup>()).Add(g);
         }
-        var groups = s_Found.Count == 0 ? Array.Empty<CanvasGroup>() : s_Found.ToArray();
-        s_Found.Clear();
+        var groups = found?.ToArray() ?? Array.Empty<CanvasGroup>();
         if (ui == null) return groups;
         m_Groups = groups;
         m_GroupsUI = ui;
         m_GroupsStructure = ui.StructureCount;
         return groups;
     }
-
-    [ThreadStatic] static List<CanvasGroup>? t_Found;
-    static List<CanvasGroup> s_Found => t_Found ??= new List<CanvasGroup>();
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

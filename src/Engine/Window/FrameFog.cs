@@ -1,8 +1,7 @@
 namespace NitroLane.Engine.Window;
 
 /// <summary>
-/// A frame's fog settings read once, for loops that fog many points: <see cref="RenderSettings.FogFactor"/>
-/// term for term, so the values are the same.
+/// A frame's fog settings read once, for loops that fog many points; the ramp is the settings' own.
 /// </summary>
 internal readonly struct FrameFog
 {
@@ -12,11 +11,11 @@ internal readonly struct FrameFog
 
     public FrameFog(RenderSettings rs)
     {
-        m_On = rs.fog && !(rs.fogEndDistance <= rs.fogStartDistance);
+        m_On = rs.fog;
         m_Start = rs.fogStartDistance;
         m_End = rs.fogEndDistance;
         Color = rs.fogColor;
     }
 
-    public float Factor(float distance) => m_On ? Math.Clamp((distance - m_Start) / (m_End - m_Start), 0f, 1f) : 0f;
+    public float Factor(float distance) => m_On ? RenderSettings.FogFactor(m_Start, m_End, distance) : 0f;
 }

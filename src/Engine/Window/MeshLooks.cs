@@ -83,7 +83,7 @@ internal sealed class MeshLooks
         m_Looks[look] = new Look
         {
             Key = key,
-            Color = new RL.Color(c.R8, c.G8, c.B8, c.A8),
+            Color = SceneRenderer.ToRl(c),
             Texture = m.mainTexture,
             Emission = new Vector3(m.emission.r, m.emission.g, m.emission.b),
             SeeThrough = c.a < 0.999f,

@@ -114,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, 0, 2f * f * n / (n - f), 0);
     }
 
-    static RL.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    internal static RL.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     // ---- the frame ----
 

@@ -16,7 +16,7 @@ public sealed class HitSample
     public readonly RectTransform Empty;
 
     public World World => F.World;
-    public GameObject? Hit => World.UI.EventSystem.pointerData.pointerCurrentRaycast.gameObject;
+    public GameObject Hit => World.UI.EventSystem.pointerData.pointerCurrentRaycast.gameObject;
 
     public HitSample()
     {

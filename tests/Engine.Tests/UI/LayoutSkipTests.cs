@@ -102,7 +102,7 @@ sealed class WideMeasurer : ITextMeasurer
 public class LayoutSkipTests
 {
     /// <summary>A change; some first need a setting that makes them matter; some the layout undoes.</summary>
-    sealed record Change(Action<LayoutSample> Do, Action<LayoutSample>? Prepare = null, bool Undone = false);
+    sealed record Change(Action<LayoutSample> Do, Action<LayoutSample> Prepare = null, bool Undone = false);
 
     static void NarrowWrappedLabel(LayoutSample s)
     {

@@ -13,13 +13,13 @@ namespace NitroLane.Engine.Tests.Window;
 [Collection("Window")]
 public class DrawListTests
 {
-    readonly record struct Draw(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, (Color, Texture2D?, Color, bool, bool) Look, Matrix4x4 Model);
+    readonly record struct Draw(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, (Color, Texture2D, Color, bool, bool) Look, Matrix4x4 Model);
 
     /// <summary>What the frame should draw, worked out from the scene as it stands, with nothing kept.</summary>
     static List<Draw> PlainWalk(World w, WindowBackend b)
     {
         var frustum = ViewFrustum.FromViewProjection(b.Scene!.LastViewProjection);
-        var looks = new Dictionary<(Color, Texture2D?, Color, bool, bool), int>();
+        var looks = new Dictionary<(Color, Texture2D, Color, bool, bool), int>();
         var found = new List<(long Key, Draw Draw)>();
         var fallback = new Material();
         // Every registered renderer, live or not: one live but missing from the live list shows up here.
@@ -46,7 +46,7 @@ public class DrawListTests
         return keyed.OrderBy(k => k.SeeThrough).ThenBy(k => k.MeshSlot).ThenBy(k => k.Look).ThenBy(k => k.Index).Select(k => k.Draw).ToList();
     }
 
-    static void AssertSame(List<Draw> expected, List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, (Color, Texture2D?, Color, bool, bool) Look, Matrix4x4 Model)> drawn, string at)
+    static void AssertSame(List<Draw> expected, List<(MeshRenderer Renderer, Mesh Mesh, int MeshVersion, (Color, Texture2D, Color, bool, bool) Look, Matrix4x4 Model)> drawn, string at)
     {
         var got = drawn.Select(d => new Draw(d.Renderer, d.Mesh, d.MeshVersion, d.Look, d.Model)).ToList();
         string Name(Draw d) => d.Renderer.name;
@@ -67,7 +67,7 @@ public class DrawListTests
         Skip.IfNot(WindowBackend.DisplayAvailable, "no display: set DISPLAY (CI runs these under xvfb-run)");
         using var backend = new WindowBackend { Pacing = false };
         Assert.True(backend.Open(w, new HostOptions { WindowWidth = 540, WindowHeight = 960 }, out string error), error);
-        var log = new List<(MeshRenderer, Mesh, int, (Color, Texture2D?, Color, bool, bool), Matrix4x4)>();
+        var log = new List<(MeshRenderer, Mesh, int, (Color, Texture2D, Color, bool, bool), Matrix4x4)>();
         backend.Scene!.DrawLog = log;
         int most = 0;
         for (int i = 0; i < frames; i++)
@@ -95,7 +95,7 @@ public class DrawListTests
         public Texture2D Stripes;
     }
 
-    static MeshRenderer Put(string name, string mesh, Vector3 at, Material material, Transform? parent = null)
+    static MeshRenderer Put(string name, string mesh, Vector3 at, Material material, Transform parent = null)
     {
         var go = new GameObject(name);
         if (parent != null) go.transform.SetParent(parent, false);
